@@ -1,0 +1,61 @@
+namespace Engine;
+
+/// <summary>
+/// A shared data object referenced by many behaviours across scenes. It lives for the whole run;
+/// its <see cref="Id"/> is stable so that saved files can name it.
+/// </summary>
+public abstract class DataAsset
+{
+    /// <summary>Stable id, unique among registered assets. Empty until registered.</summary>
+    public string Id { get; internal set; } = "";
+
+    public string Name { get; set; } = "";
+
+    public override string ToString() => $"{GetType().Name}({(Id.Length > 0 ? Id : Name)})";
+}
+
+/// <summary>Every registered asset of the run, by id.</summary>
+public static class AssetRegistry
+{
+    static readonly Dictionary<string, DataAsset> byId = new(StringComparer.Ordinal);
+    static readonly object gate = new();
+
+    /// <summary>Registers <paramref name="asset"/> under <paramref name="id"/> and returns it.
+    /// Registering the same asset twice under one id is harmless; a different asset under a taken id is an error.</summary>
+    public static T Register<T>(string id, T asset) where T : DataAsset
+    {
+        if (string.IsNullOrWhiteSpace(id)) throw new ArgumentException("an asset id cannot be empty", nameof(id));
+        lock (gate)
+        {
+            if (byId.TryGetValue(id, out var existing) && !ReferenceEquals(existing, asset))
+                throw new InvalidOperationException($"asset id '{id}' is already taken by {existing}");
+            if (asset.Id.Length > 0 && asset.Id != id)
+                throw new InvalidOperationException($"{asset} is already registered as '{asset.Id}'");
+            asset.Id = id;
+            if (asset.Name.Length == 0) asset.Name = id;
+            byId[id] = asset;
+        }
+        return asset;
+    }
+
+    /// <summary>Returns the asset registered under <paramref name="id"/>, or the one <paramref name="create"/> makes and registers.</summary>
+    public static T GetOrCreate<T>(string id, Func<T> create) where T : DataAsset
+    {
+        lock (gate)
+        {
+            if (byId.TryGetValue(id, out var existing))
+            {
+                if (existing is T t) return t;
+                throw new InvalidOperationException($"asset id '{id}' holds {existing.GetType().Name}, not {typeof(T).Name}");
+            }
+        }
+        return Register(id, create());
+    }
+
+    public static DataAsset? Find(string id)
+    {
+        lock (gate) return byId.TryGetValue(id, out var a) ? a : null;
+    }
+
+    public static T? Find<T>(string id) where T : DataAsset => Find(id) as T;
+}

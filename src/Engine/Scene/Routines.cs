@@ -1,0 +1,186 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>What a deferred routine yields to say how long it waits. Yielding null waits one frame.</summary>
+public abstract class WaitInstruction
+{
+    private protected WaitInstruction() { }
+}
+
+public sealed class WaitSeconds : WaitInstruction
+{
+    public readonly float Seconds;
+    public readonly bool RealTime;
+    internal WaitSeconds(float seconds, bool realTime) { Seconds = seconds; RealTime = realTime; }
+}
+
+public sealed class WaitFrame : WaitInstruction
+{
+    internal WaitFrame() { }
+}
+
+public sealed class WaitEndOfFrame : WaitInstruction
+{
+    internal WaitEndOfFrame() { }
+}
+
+public sealed class WaitUntilTrue : WaitInstruction
+{
+    public readonly Func<bool> Condition;
+    internal WaitUntilTrue(Func<bool> condition) { Condition = condition; }
+}
+
+/// <summary>Factory of wait instructions for deferred routines.</summary>
+public static class Wait
+{
+    /// <summary>Waits seconds of game time, which follows the time scale.</summary>
+    public static WaitSeconds Seconds(float s) => new(s, false);
+
+    /// <summary>Waits seconds of real time, which ignores the time scale.</summary>
+    public static WaitSeconds RealSeconds(float s) => new(s, true);
+
+    public static readonly WaitFrame NextFrame = new();
+    public static readonly WaitEndOfFrame EndOfFrame = new();
+    public static WaitUntilTrue Until(Func<bool> condition) => new(condition);
+}
+
+/// <summary>A running deferred routine, owned by one behaviour.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal Behaviour owner;
+    internal RoutineWait wait;
+    internal double resumeAt;
+    internal Func<bool>? condition;
+    internal Routine? waitingFor;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        this.owner = owner;
+        stack.Push(body);
+    }
+
+    public bool IsRunning { get; internal set; } = true;
+    public Behaviour Owner => owner;
+}
+
+internal enum RoutineWait { Frame, GameTime, RealTime, EndOfFrame, Condition, Routine }
+
+/// <summary>Runs deferred routines: resumes each when its wait is over, stops those of deactivated objects.</summary>
+internal sealed class RoutineScheduler
+{
+    readonly List<Routine> running = new();
+    readonly List<Routine> added = new();
+    readonly SceneRuntime rt;
+    bool iterating;
+
+    public RoutineScheduler(SceneRuntime rt) { this.rt = rt; }
+
+    public int Count => running.Count + added.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        // Runs at once up to its first wait, as a call would.
+        Advance(r);
+        if (r.IsRunning)
+        {
+            if (iterating) added.Add(r); else running.Add(r);
+            owner.routines.Add(r);
+        }
+        return r;
+    }
+
+    public static void Stop(Routine r)
+    {
+        if (!r.IsRunning) return;
+        r.IsRunning = false;
+        r.stack.Clear();
+        r.owner.routines.Remove(r);
+    }
+
+    /// <summary>Resumes routines whose frame or time wait has ended (called once per frame after updates).</summary>
+    public void Tick() => Resume(endOfFrame: false);
+
+    public void TickEndOfFrame() => Resume(endOfFrame: true);
+
+    void Resume(bool endOfFrame)
+    {
+        iterating = true;
+        var clock = rt.Clock;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.IsRunning) continue;
+            bool ready = r.wait switch
+            {
+                RoutineWait.EndOfFrame => endOfFrame,
+                RoutineWait.Frame => !endOfFrame && r.resumeAt < clock.FrameCount,
+                RoutineWait.GameTime => !endOfFrame && clock.Elapsed >= r.resumeAt,
+                RoutineWait.RealTime => !endOfFrame && clock.RealElapsed >= r.resumeAt,
+                RoutineWait.Condition => !endOfFrame && r.condition!(),
+                RoutineWait.Routine => !endOfFrame && !r.waitingFor!.IsRunning,
+                _ => false,
+            };
+            if (ready) Advance(r);
+        }
+        iterating = false;
+        running.RemoveAll(static r => !r.IsRunning);
+        if (added.Count > 0) { running.AddRange(added); added.Clear(); }
+    }
+
+    void Advance(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            var top = r.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Stop(r);
+                rt.ReportException(e, r.owner, "routine");
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!more)
+            {
+                r.stack.Pop();
+                if (r.stack.Count == 0) { Stop(r); return; }
+                continue;
+            }
+            var clock = rt.Clock;
+            switch (top.Current)
+            {
+                case null:
+                case WaitFrame:
+                    r.wait = RoutineWait.Frame; r.resumeAt = clock.FrameCount; return;
+                case WaitSeconds ws:
+                    r.wait = ws.RealTime ? RoutineWait.RealTime : RoutineWait.GameTime;
+                    r.resumeAt = (ws.RealTime ? clock.RealElapsed : clock.Elapsed) + ws.Seconds;
+                    return;
+                case WaitEndOfFrame:
+                    r.wait = RoutineWait.EndOfFrame; return;
+                case WaitUntilTrue wu:
+                    if (wu.Condition()) continue;
+                    r.wait = RoutineWait.Condition; r.condition = wu.Condition; return;
+                case Routine other:
+                    if (!other.IsRunning) continue;
+                    r.wait = RoutineWait.Routine; r.waitingFor = other; return;
+                case IEnumerator nested:
+                    r.stack.Push(nested); continue;
+                default:
+                    r.wait = RoutineWait.Frame; r.resumeAt = clock.FrameCount; return;
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var r in running) Stop(r);
+        foreach (var r in added) Stop(r);
+        running.Clear();
+        added.Clear();
+    }
+}

@@ -1,0 +1,545 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Owns the scenes and drives every live behaviour through its moments, the routines, the timed calls
+/// and the engine systems, one frame per <see cref="Step"/>. The runtime that was created last on a thread is
+/// that thread's <see cref="Current"/>, which the static helpers (Time, Scenes, SceneObject.Find…) use.
+/// </summary>
+public sealed class SceneRuntime : IDisposable
+{
+    [ThreadStatic] static SceneRuntime? current;
+    public static SceneRuntime? Current => current;
+
+    internal readonly RoutineScheduler routines;
+    internal readonly TimedInvokes invokes;
+    internal readonly List<SceneObject> persistentRoots = new();
+    readonly MomentList updates = new();
+    readonly MomentList lateUpdates = new();
+    readonly List<Component> startQueue = new();
+    readonly List<Component> startWork = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<(object target, double due)> delayedDestroys = new();
+    readonly List<IRuntimeSystem> systems = new();
+    readonly Dictionary<Type, IRuntimeSystem> systemsByType = new();
+    readonly List<Component> awakenWork = new();
+    int sequence;
+    int building;
+    int pendingLoad = -1;
+    float fixedBank;
+
+    public SceneRuntime(BuildList? build = null)
+    {
+        Build = build ?? new BuildList();
+        routines = new RoutineScheduler(this);
+        invokes = new TimedInvokes(this);
+        ActiveScene = new Scene("Untitled", -1);
+        current = this;
+    }
+
+    /// <summary>Makes this runtime the current one on the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public BuildList Build { get; }
+    public Clock Clock { get; } = new();
+    public KeyboardState Keyboard { get; } = new();
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Frame time used by <see cref="Step()"/> when set: every frame then lasts exactly this long.</summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>At most this many fixed steps in one frame; the rest of the bank is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 4;
+
+    /// <summary>When true, an exception in a behaviour stops the frame (tests); otherwise it is logged and the frame goes on.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Called at the end of each frame, after the scene load; the storage layer flushes here.</summary>
+    public event Action? FrameFinished;
+
+    /// <summary>Called once when the application quits, after every behaviour's quit moment.</summary>
+    public event Action? Quitting;
+
+    public bool QuitRequested { get; private set; }
+    public int PendingLoadIndex => pendingLoad;
+
+    internal Scene? SceneForNewObjects => ActiveScene;
+    internal bool IsBuilding => building > 0;
+
+    // ----- systems
+
+    public T GetSystem<T>() where T : class, IRuntimeSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        AddSystem(made);
+        return made;
+    }
+
+    public T? FindSystem<T>() where T : class, IRuntimeSystem
+        => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem(IRuntimeSystem system)
+    {
+        systemsByType[system.GetType()] = system;
+        int i = systems.Count;
+        while (i > 0 && systems[i - 1].Order > system.Order) i--;
+        systems.Insert(i, system);
+    }
+
+    // ----- frame
+
+    public void Step() => Step(FixedFrameTime ?? 1f / Math.Max(1, Clock.TargetFrameRate));
+
+    /// <summary>Runs one whole frame of <paramref name="realDelta"/> real seconds (or the fixed frame time, when set).</summary>
+    public void Step(float realDelta)
+    {
+        RunFrame(realDelta);
+        FinishFrame();
+    }
+
+    /// <summary>The frame up to the after-update moment; a window host draws between this and <see cref="FinishFrame"/>.</summary>
+    public void RunFrame(float realDelta)
+    {
+        current = this;
+        if (FixedFrameTime is float f) realDelta = f;
+        Clock.Advance(realDelta);
+        Keyboard.BeginFrame();
+        updates.Prepare();
+        lateUpdates.Prepare();
+        RunStarts();
+
+        fixedBank += Clock.DeltaTime;
+        float step = Clock.FixedDeltaTime;
+        int steps = 0;
+        while (fixedBank >= step - 1e-6f && steps < MaxFixedStepsPerFrame)
+        {
+            fixedBank -= step;
+            steps++;
+            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.FixedStep(step); } catch (Exception e) { ReportException(e, null, s.GetType().Name); } }
+        }
+        if (steps == MaxFixedStepsPerFrame && fixedBank > step) fixedBank = 0f;
+
+        RunStarts();
+        updates.Prepare();
+        float dt = Clock.DeltaTime;
+        for (int i = 0; i < updates.Count; i++)
+        {
+            var c = updates[i];
+            if (!c.started || !c.Enabled || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            try { c.OnUpdate(); }
+            catch (Exception e) { ReportException(e, c, nameof(Component.OnUpdate)); }
+        }
+        routines.Tick();
+        invokes.Tick();
+        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.Update(dt); } catch (Exception e) { ReportException(e, null, s.GetType().Name); } }
+
+        lateUpdates.Prepare();
+        for (int i = 0; i < lateUpdates.Count; i++)
+        {
+            var c = lateUpdates[i];
+            if (!c.started || !c.Enabled || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            try { c.OnLateUpdate(); }
+            catch (Exception e) { ReportException(e, c, nameof(Component.OnLateUpdate)); }
+        }
+        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.LateUpdate(dt); } catch (Exception e) { ReportException(e, null, s.GetType().Name); } }
+    }
+
+    void Guard(IRuntimeSystem s, Action<IRuntimeSystem> a)
+    {
+        try { a(s); }
+        catch (Exception e) { ReportException(e, null, s.GetType().Name); }
+    }
+
+    /// <summary>End of the frame: end-of-frame routines, due destructions, the requested scene load.</summary>
+    public void FinishFrame()
+    {
+        current = this;
+        routines.TickEndOfFrame();
+        ApplyDestroys();
+        if (pendingLoad >= 0)
+        {
+            int index = pendingLoad;
+            pendingLoad = -1;
+            LoadSceneNow(index);
+        }
+        FrameFinished?.Invoke();
+    }
+
+    void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startWork.Clear();
+            startWork.AddRange(startQueue);
+            startQueue.Clear();
+            if (startWork.Count > 1) startWork.Sort(CompareOrder);
+            foreach (var c in startWork)
+            {
+                c.startQueued = false;
+                if (c.started || c.IsDestroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+                c.started = true;
+                try { c.OnStart(); }
+                catch (Exception e) { ReportException(e, c, nameof(Component.OnStart)); }
+            }
+        }
+    }
+
+    static int CompareOrder(Component a, Component b)
+    {
+        int oa = BehaviourTypeInfo.Of(a.GetType()).Order, ob = BehaviourTypeInfo.Of(b.GetType()).Order;
+        return oa != ob ? oa.CompareTo(ob) : a.sequence.CompareTo(b.sequence);
+    }
+
+    internal void ReportException(Exception e, Component? where, string moment)
+    {
+        if (RethrowExceptions) throw new InvalidOperationException($"{where?.ToString() ?? "engine"} failed in {moment}: {e.Message}", e);
+        Debug.LogError($"{where?.ToString() ?? "engine"} failed in {moment}: {e}");
+    }
+
+    // ----- lifecycle of components
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (IsBuilding) return;
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        Awaken(c);
+        if (c.Enabled) EnableNow(c);
+    }
+
+    void Awaken(Component c)
+    {
+        if (c.awoken) return;
+        c.awoken = true;
+        c.sequence = ++sequence;
+        var info = BehaviourTypeInfo.Of(c.GetType());
+        if (info.HasUpdate) updates.Add(c);
+        if (info.HasLateUpdate) lateUpdates.Add(c);
+        try { c.OnCreate(); }
+        catch (Exception e) { ReportException(e, c, nameof(Component.OnCreate)); }
+    }
+
+    void EnableNow(Component c)
+    {
+        if (c.enableNotified || c.IsDestroyed) return;
+        c.enableNotified = true;
+        try { c.OnEnable(); }
+        catch (Exception e) { ReportException(e, c, nameof(Component.OnEnable)); }
+        if (!c.started && !c.startQueued && c.enableNotified) { c.startQueued = true; startQueue.Add(c); }
+    }
+
+    void DisableNow(Component c)
+    {
+        if (!c.enableNotified) return;
+        c.enableNotified = false;
+        try { c.OnDisable(); }
+        catch (Exception e) { ReportException(e, c, nameof(Component.OnDisable)); }
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (IsBuilding || !c.awoken || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled) EnableNow(c); else DisableNow(c);
+    }
+
+    internal void OnActivationChanged(SceneObject root, bool wasActive)
+    {
+        if (IsBuilding) return;
+        bool now = root.ActiveInHierarchy;
+        if (now == wasActive) return;
+        if (now) ActivateTree(root);
+        else DeactivateTree(root);
+    }
+
+    /// <summary>Wakes and enables every component of an active subtree that is not yet, in execution order.</summary>
+    void ActivateTree(SceneObject root)
+    {
+        awakenWork.Clear();
+        CollectActive(root, awakenWork);
+        var work = awakenWork.ToArray();
+        awakenWork.Clear();
+        SortStable(work);
+        foreach (var c in work)
+        {
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            Awaken(c);
+            if (c.Enabled && c.SceneObject.ActiveInHierarchy) EnableNow(c);
+        }
+    }
+
+    static void SortStable(Component[] work)
+    {
+        // Insertion sort keeps hierarchy order among equal execution orders.
+        for (int i = 1; i < work.Length; i++)
+        {
+            var x = work[i];
+            int o = BehaviourTypeInfo.Of(x.GetType()).Order;
+            int j = i - 1;
+            while (j >= 0 && BehaviourTypeInfo.Of(work[j].GetType()).Order > o) { work[j + 1] = work[j]; j--; }
+            work[j + 1] = x;
+        }
+    }
+
+    static void CollectActive(SceneObject o, List<Component> into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var c in o.components) if (!c.IsDestroyed) into.Add(c);
+        foreach (var t in o.Transform.children) CollectActive(t.SceneObject, into);
+    }
+
+    void DeactivateTree(SceneObject o)
+    {
+        foreach (var c in o.components.ToArray())
+        {
+            DisableNow(c);
+            if (c is Behaviour b) b.StopAllRoutines();
+        }
+        foreach (var t in o.Transform.children.ToArray())
+            if (t.SceneObject.ActiveSelf) DeactivateTree(t.SceneObject);
+    }
+
+    // ----- destruction
+
+    internal void Destroy(SceneObject o, float delay)
+    {
+        if (delay > 0f) { delayedDestroys.Add((o, Clock.Elapsed + delay)); return; }
+        if (o.destroyQueued) return;
+        o.destroyQueued = true;
+        destroyQueue.Add(o);
+    }
+
+    internal void Destroy(Component c, float delay)
+    {
+        if (delay > 0f) { delayedDestroys.Add((c, Clock.Elapsed + delay)); return; }
+        if (c.destroyQueued) return;
+        c.destroyQueued = true;
+        componentDestroyQueue.Add(c);
+    }
+
+    void ApplyDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            double now = Clock.Elapsed;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (target, due) = delayedDestroys[i];
+                if (due > now) continue;
+                delayedDestroys.RemoveAt(i);
+                if (target is SceneObject so) Destroy(so, 0f); else Destroy((Component)target, 0f);
+            }
+        }
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                var cs = componentDestroyQueue.ToArray();
+                componentDestroyQueue.Clear();
+                foreach (var c in cs) DestroyComponentNow(c);
+            }
+            if (destroyQueue.Count > 0)
+            {
+                var os = destroyQueue.ToArray();
+                destroyQueue.Clear();
+                DestroyNow(os);
+            }
+        }
+    }
+
+    /// <summary>Destroys a component at once: disabled, then destroyed, then removed from its object.</summary>
+    public void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        DisableNow(c);
+        if (c is Behaviour b) { b.StopAllRoutines(); invokes.Cancel(b, null); }
+        if (c.awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { ReportException(e, c, nameof(Component.OnDestroy)); }
+        }
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponentRaw(c);
+        updates.MarkRemoved();
+        lateUpdates.MarkRemoved();
+    }
+
+    /// <summary>Destroys objects and their descendants at once: every component is disabled first, then each is destroyed.</summary>
+    public void DestroyNow(params SceneObject[] objects)
+    {
+        var all = new List<SceneObject>();
+        foreach (var o in objects) if (!o.IsDestroyed) Collect(o, all);
+        foreach (var o in all)
+            foreach (var c in o.components)
+            {
+                DisableNow(c);
+                if (c is Behaviour b) { b.StopAllRoutines(); invokes.Cancel(b, null); }
+            }
+        foreach (var o in all)
+            foreach (var c in o.components)
+            {
+                if (c.IsDestroyed) continue;
+                if (c.awoken)
+                {
+                    try { c.OnDestroy(); }
+                    catch (Exception e) { ReportException(e, c, nameof(Component.OnDestroy)); }
+                }
+                c.IsDestroyed = true;
+            }
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed) continue;
+            o.DetachFromRoots();
+            o.Transform.DetachRaw();
+        }
+        foreach (var o in all) o.IsDestroyed = true;
+        updates.MarkRemoved();
+        lateUpdates.MarkRemoved();
+    }
+
+    static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var t in o.Transform.children) Collect(t.SceneObject, into);
+    }
+
+    // ----- scenes
+
+    internal void RequestLoad(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= Build.Count)
+        {
+            Debug.LogWarning($"no scene with build index {buildIndex} (the build has {Build.Count})");
+            return;
+        }
+        pendingLoad = buildIndex;
+    }
+
+    internal void RequestLoad(string name)
+    {
+        int i = Build.IndexOf(name);
+        if (i < 0) { Debug.LogWarning($"no scene named '{name}' in the build"); return; }
+        pendingLoad = i;
+    }
+
+    /// <summary>Replaces the active scene at once: every object of the old one is destroyed, the new one is built and woken.</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        current = this;
+        var def = Build[buildIndex];
+        var old = ActiveScene;
+        if (old.roots.Count > 0) DestroyNow(old.roots.ToArray());
+        delayedDestroys.RemoveAll(d => d.target is SceneObject so ? so.IsDestroyed : ((Component)d.target).IsDestroyed);
+        foreach (var s in systems) Guard(s, x => x.SceneUnloaded());
+        ActiveScene = new Scene(def.Name, buildIndex);
+        BuildScene(def.Build);
+    }
+
+    /// <summary>Runs <paramref name="build"/> with creation moments held back, then wakes everything it made.</summary>
+    public void BuildScene(Action build)
+    {
+        current = this;
+        building++;
+        try { build(); }
+        finally { building--; }
+        if (building == 0) foreach (var root in ActiveScene.roots.ToArray()) ActivateTree(root);
+    }
+
+    // ----- instantiate
+
+    internal SceneObject Instantiate(SceneObject original, SceneObject? parent, Vector3? position, Quaternion? rotation)
+    {
+        var copy = Instantiator.Copy(original);
+        foreach (var o in copy.SelfAndDescendants()) o.MarkLive(this, parent?.Scene ?? ActiveScene);
+        if (parent != null) parent.Transform.AttachChildRaw(copy.Transform);
+        else copy.AttachToRoots();
+        if (position is Vector3 p) copy.Transform.Position = p;
+        if (rotation is Quaternion r) copy.Transform.Rotation = r;
+        if (!IsBuilding && copy.ActiveInHierarchy) ActivateTree(copy);
+        return copy;
+    }
+
+    // ----- lookups (active objects only)
+
+    public IEnumerable<SceneObject> AllRoots()
+    {
+        foreach (var r in ActiveScene.roots) yield return r;
+        foreach (var r in persistentRoots) yield return r;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in AllRoots())
+            foreach (var o in r.SelfAndDescendants())
+                if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var r in AllRoots())
+            foreach (var o in r.SelfAndDescendants())
+                if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list.ToArray();
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var r in AllRoots())
+            foreach (var o in r.SelfAndDescendants())
+                if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var r in AllRoots())
+            foreach (var o in r.SelfAndDescendants())
+                if (o.ActiveInHierarchy && o.GetComponent<T>() is T t) return t;
+        return null;
+    }
+
+    public T[] FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in AllRoots())
+            foreach (var o in r.SelfAndDescendants())
+                if (o.ActiveInHierarchy) o.GetComponents(list);
+        return list.ToArray();
+    }
+
+    public Component? FindComponentByTypeName(string typeName)
+    {
+        foreach (var r in AllRoots())
+            foreach (var o in r.SelfAndDescendants())
+                if (o.ActiveInHierarchy && o.GetComponentByTypeName(typeName) is Component c) return c;
+        return null;
+    }
+
+    // ----- quitting
+
+    internal void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The application-quit moment for every live behaviour, then the quit listeners.</summary>
+    public void Shutdown()
+    {
+        current = this;
+        QuitRequested = true;
+        foreach (var r in AllRoots().ToArray())
+            foreach (var o in r.SelfAndDescendants())
+                foreach (var c in o.components.ToArray())
+                {
+                    if (!c.awoken || c.IsDestroyed) continue;
+                    try { c.OnApplicationQuit(); }
+                    catch (Exception e) { ReportException(e, c, nameof(Component.OnApplicationQuit)); }
+                }
+        Quitting?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        if (current == this) current = null;
+    }
+}
