@@ -1,0 +1,7 @@
+namespace Engine.Rendering;
+
+/// <summary>A text label placed in the world, facing the camera.</summary>
+public class WorldText : Component
+{
+    public string Text = "";
+}
