@@ -1,0 +1,163 @@
+using Engine;
+
+namespace Engine.Tests.Scene;
+
+public class InstantiateAndSceneTests
+{
+    public sealed class Asset : DataAsset { }
+
+    [Serializable]
+    public sealed class Entry
+    {
+        public SceneObject? Point;
+        public int Weight;
+    }
+
+    public sealed class Linker : Behaviour
+    {
+        public SceneObject? Inside;
+        public Linker? Sibling;
+        public Transform? InsideTransform;
+        public SceneObject? Outside;
+        public Asset? Shared;
+        public Entry[] Entries = Array.Empty<Entry>();
+        public List<SceneObject> Points = new();
+        public BoundEvent Fired = new();
+        public int Hits;
+        [RuntimeState] public int Transient;
+        int created;
+        public int CreatedCount => created;
+        public void Hit() => Hits++;
+        protected internal override void OnCreate() => created++;
+    }
+
+    [Fact]
+    public void Instantiate_remaps_references_inside_the_copy_and_keeps_those_outside()
+    {
+        using var t = new TestRuntime();
+        var outside = new SceneObject("outside");
+        var asset = new Asset();
+        var template = SceneObject.CreateTemplate("enemy");
+        var hand = new SceneObject("hand", template);
+        var a = template.AddComponent<Linker>();
+        var b = hand.AddComponent<Linker>();
+        a.Inside = hand; a.Sibling = b; a.InsideTransform = hand.Transform; a.Outside = outside; a.Shared = asset;
+        a.Entries = new[] { new Entry { Point = hand, Weight = 3 } };
+        a.Points.Add(hand); a.Points.Add(outside);
+        a.Fired.Bind(b, nameof(Linker.Hit));
+        a.Fired.Bind(outside, nameof(SceneObject.SetActive), false);
+        a.Transient = 9;
+        Assert.Equal(0, a.CreatedCount);
+
+        var copy = SceneObject.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        var ca = copy.GetComponent<Linker>()!;
+        var cHand = copy.FindChild("hand")!;
+        var cb = cHand.GetComponent<Linker>()!;
+
+        Assert.NotSame(template, copy);
+        Assert.Same(cHand, ca.Inside);
+        Assert.Same(cb, ca.Sibling);
+        Assert.Same(cHand.Transform, ca.InsideTransform);
+        Assert.Same(outside, ca.Outside);
+        Assert.Same(asset, ca.Shared);
+        Assert.NotSame(a.Entries, ca.Entries);
+        Assert.Same(cHand, ca.Entries[0].Point);
+        Assert.Equal(3, ca.Entries[0].Weight);
+        Assert.Equal(new[] { cHand, outside }, ca.Points);
+        Assert.Equal(0, ca.Transient);
+        Assert.Equal(1, ca.CreatedCount);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
+
+        ca.Fired.Invoke();
+        Assert.Equal(1, cb.Hits);
+        Assert.Equal(0, b.Hits);
+        Assert.False(outside.ActiveSelf);
+        Assert.False(template.IsLive);
+        Assert.True(copy.IsLive);
+    }
+
+    static BuildList TwoScenes(List<string> log) => new BuildList()
+        .Add("first", () => new SceneObject("one").AddComponent<Loader>(l => l.Log = log))
+        .Add("second", () => new SceneObject("two").AddComponent<Loader>(l => l.Log = log));
+
+    public sealed class Loader : Behaviour
+    {
+        public List<string> Log = null!;
+        public void LoadSecond()
+        {
+            Scenes.Load("second");
+            Log.Add($"after request, active {Scenes.ActiveName}");
+        }
+        protected internal override void OnCreate() => Log.Add(Name + ":create");
+        protected internal override void OnDisable() => Log.Add(Name + ":disable");
+        protected internal override void OnDestroy() => Log.Add(Name + ":destroy");
+    }
+
+    [Fact]
+    public void A_scene_load_takes_effect_after_the_requesting_operation_and_replaces_every_object()
+    {
+        var log = new List<string>();
+        using var t = new TestRuntime(build: TwoScenes(log));
+        t.Runtime.LoadSceneNow(0);
+        var keeper = new SceneObject("music");
+        keeper.KeepAcrossScenes();
+        SceneObject.FindComponent<Loader>()!.LoadSecond();
+        Assert.Equal("first", Scenes.ActiveName);
+        t.Frames(1);
+        Assert.Equal(new[] { "one:create", "after request, active first", "one:disable", "one:destroy", "two:create" }, log);
+        Assert.Equal(1, Scenes.ActiveIndex);
+        Assert.Null(SceneObject.Find("one"));
+        Assert.NotNull(SceneObject.Find("two"));
+        Assert.False(keeper.IsDestroyed);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_loads_nothing_and_says_so()
+    {
+        var log = new List<string>();
+        using var t = new TestRuntime(build: TwoScenes(log));
+        t.Runtime.LoadSceneNow(0);
+        using var cap = Debug.Capture();
+        Scenes.Load("nowhere");
+        Scenes.Load(7);
+        t.Frames(1);
+        Assert.Equal("first", Scenes.ActiveName);
+        Assert.True(cap.Contains("nowhere"));
+    }
+
+    [Fact]
+    public void Lookups_by_tag_and_by_class_name_see_active_objects_only()
+    {
+        using var t = new TestRuntime();
+        var p = new SceneObject("player") { Tag = "Player" };
+        p.AddComponent<Linker>();
+        var hidden = new SceneObject("hidden") { Tag = "Player" };
+        hidden.SetActive(false);
+        Assert.Same(p, SceneObject.FindWithTag("Player"));
+        Assert.Single(SceneObject.FindAllWithTag("Player"));
+        Assert.Same(p.GetComponent<Linker>(), SceneObject.FindComponentByTypeName("Linker"));
+        Assert.Null(SceneObject.FindComponentByTypeName("Nothing"));
+        Assert.Equal("Ignore Raycast", Layers.LayerToName(Layers.IgnoreRaycast));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_or_resets_the_world_placement()
+    {
+        using var t = new TestRuntime();
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathX.Euler(0, 90, 0);
+        var child = new SceneObject("c");
+        child.Transform.Position = new System.Numerics.Vector3(10, 0, 5);
+        child.Transform.SetParent(parent.Transform, keepWorld: true);
+        AssertNear(new System.Numerics.Vector3(10, 0, 5), child.Transform.Position);
+        var other = new SceneObject("o");
+        other.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 1);
+        other.Transform.SetParent(parent.Transform, keepWorld: false);
+        AssertNear(new System.Numerics.Vector3(11, 0, 0), other.Transform.Position);
+        AssertNear(new System.Numerics.Vector3(1, 0, 0), other.Transform.Forward);
+    }
+
+    static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual)
+        => Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
