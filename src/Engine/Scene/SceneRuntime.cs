@@ -45,6 +45,7 @@ public sealed class SceneRuntime : IDisposable
     public BuildList Build { get; }
     public Clock Clock { get; } = new();
     public KeyboardState Keyboard { get; } = new();
+    public TouchState Touch { get; } = new();
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Frame time used by <see cref="Step()"/> when set: every frame then lasts exactly this long.</summary>
@@ -107,6 +108,7 @@ public sealed class SceneRuntime : IDisposable
         if (FixedFrameTime is float f) realDelta = f;
         Clock.Advance(realDelta);
         Keyboard.BeginFrame();
+        Touch.BeginFrame(realDelta);
         updates.Prepare();
         lateUpdates.Prepare();
         RunStarts();
