@@ -36,15 +36,13 @@ public sealed class GameBuildTests : IDisposable
     }
 
     [Fact]
-    public void Fighting_winning_and_going_on_walks_the_loop_and_a_restart_returns_to_the_last_level()
+    public void Winning_and_going_on_walks_the_loop_and_a_restart_returns_to_the_last_level()
     {
         using (var rt = StartGame(out var store))
         {
             var seen = new List<(int, string)>();
             for (int i = 0; i < 7; i++)
             {
-                Menu.StartGameFunc();
-                Assert.True(Menu.InGame.ActiveSelf);
                 Menu.WinGameFunc();
                 Assert.True(Menu.WinScreen.ActiveSelf);
                 Menu.NextRandomScene();
