@@ -70,11 +70,17 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Makes the tween die (killed) when <paramref name="owner"/> is destroyed; null unlinks it.</summary>
     public TweenHandle SetLink(SceneObject? owner)
     {
-        if (Live is { } r) r.link = owner;
+        if (Live is { } r) { r.link = owner; r.linkComponent = null; }
         return this;
     }
 
-    public TweenHandle SetLink(Component owner) => SetLink(owner.SceneObject);
+    /// <summary>Makes the tween die when <paramref name="owner"/> or its object is destroyed.</summary>
+    public TweenHandle SetLink(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (Live is { } r) { r.link = owner.SceneObject; r.linkComponent = owner; }
+        return this;
+    }
 
     /// <summary>Rounds every written value to whole units.</summary>
     public TweenHandle SetSnapping(bool snapping = true)
@@ -100,7 +106,8 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 
     public void Pause() => Live?.Pause();
 
-    public void Play()
+    /// <summary>Carries on a paused tween from where it was paused.</summary>
+    public void Resume()
     {
         if (Live is { } r) r.paused = false;
     }

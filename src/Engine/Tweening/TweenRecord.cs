@@ -36,6 +36,7 @@ internal sealed class TweenRecord
     internal Func<Vector3>? getVector3;
     internal Transform? transform;
     internal SceneObject? link;
+    internal Component? linkComponent;
 
     internal Action? onStart, onUpdate, onPause, onComplete, onKill;
 
@@ -44,7 +45,7 @@ internal sealed class TweenRecord
     /// <summary>One step of <paramref name="dt"/> seconds of this tween's clock.</summary>
     internal void Step(float dt)
     {
-        if (link != null && link.IsDestroyed) { Kill(); return; }
+        if (OwnerGone) { Kill(); return; }
         if (paused) return;
         double d = dt > 0f ? dt : 0.0;
         if (!started)
@@ -59,6 +60,15 @@ internal sealed class TweenRecord
             if (dead || paused) return;
         }
         Advance(d);
+    }
+
+    internal bool OwnerGone => (link != null && link.IsDestroyed) || (linkComponent != null && linkComponent.IsDestroyed);
+
+    /// <summary>A setter that is a method of a component or object makes the tween die with that owner.</summary>
+    internal void LinkToTargetOf(Delegate setter)
+    {
+        if (setter.Target is Component c) { link = c.SceneObject; linkComponent = c; }
+        else if (setter.Target is SceneObject o) link = o;
     }
 
     void Begin()
@@ -100,7 +110,7 @@ internal sealed class TweenRecord
         if (finished) Finish();
         else
         {
-            Apply(completedLoops, (float)(loopElapsed / duration));
+            Apply(completedLoops, duration > 0f ? (float)(loopElapsed / duration) : 1f);
             onUpdate?.Invoke();
         }
     }
@@ -179,6 +189,7 @@ internal sealed class TweenRecord
         getFloat = null; getVector2 = null; getVector3 = null;
         transform = null;
         link = null;
+        linkComponent = null;
         onStart = onUpdate = onPause = onComplete = onKill = null;
     }
 }

@@ -37,7 +37,7 @@ public sealed class TweenSystem : IRuntimeSystem
         for (int i = 0; i < active.Count; i++)
         {
             var r = active[i];
-            if (!r.dead && r.link != null && r.link.IsDestroyed) r.Kill();
+            if (!r.dead && r.OwnerGone) r.Kill();
         }
     }
 
@@ -116,6 +116,7 @@ public sealed class TweenSystem : IRuntimeSystem
         r.from = new Vector3(from, 0f, 0f);
         r.to = new Vector3(to, 0f, 0f);
         r.setFloat = setter;
+        r.LinkToTargetOf(setter);
         return new TweenHandle(r);
     }
 
@@ -128,6 +129,7 @@ public sealed class TweenSystem : IRuntimeSystem
         r.to = new Vector3(to, 0f, 0f);
         r.getFloat = getter;
         r.setFloat = setter;
+        r.LinkToTargetOf(setter);
         r.startFromGetter = true;
         return new TweenHandle(r);
     }
@@ -139,6 +141,7 @@ public sealed class TweenSystem : IRuntimeSystem
         r.from = new Vector3(from, 0f);
         r.to = new Vector3(to, 0f);
         r.setVector2 = setter;
+        r.LinkToTargetOf(setter);
         return new TweenHandle(r);
     }
 
@@ -150,6 +153,7 @@ public sealed class TweenSystem : IRuntimeSystem
         r.to = new Vector3(to, 0f);
         r.getVector2 = getter;
         r.setVector2 = setter;
+        r.LinkToTargetOf(setter);
         r.startFromGetter = true;
         return new TweenHandle(r);
     }
@@ -161,6 +165,7 @@ public sealed class TweenSystem : IRuntimeSystem
         r.from = from;
         r.to = to;
         r.setVector3 = setter;
+        r.LinkToTargetOf(setter);
         return new TweenHandle(r);
     }
 
@@ -172,6 +177,7 @@ public sealed class TweenSystem : IRuntimeSystem
         r.to = to;
         r.getVector3 = getter;
         r.setVector3 = setter;
+        r.LinkToTargetOf(setter);
         r.startFromGetter = true;
         return new TweenHandle(r);
     }
