@@ -15,6 +15,8 @@ public enum Ease
     InBack, OutBack, InOutBack,
     InElastic, OutElastic, InOutElastic,
     InBounce, OutBounce, InOutBounce,
+    /// <summary>Flashes: the value swings between start and end <see cref="Easing.FlashSwings"/> times, ending at the end.</summary>
+    Flash, InFlash, OutFlash, InOutFlash,
 }
 
 /// <summary>How a tween plays its second and later loops.</summary>

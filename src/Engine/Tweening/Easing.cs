@@ -77,8 +77,25 @@ public static class Easing
             case Ease.InOutBounce:
                 return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) * 0.5f : (1f + OutBounce(2f * t - 1f)) * 0.5f;
 
+            case Ease.Flash: return FlashOf(Ease.Linear, t);
+            case Ease.InFlash: return FlashOf(Ease.InQuad, t);
+            case Ease.OutFlash: return FlashOf(Ease.OutQuad, t);
+            case Ease.InOutFlash: return FlashOf(Ease.InOutQuad, t);
+
             default: return t; // Linear, Unset
         }
+    }
+
+    /// <summary>Half swings of the flash curves: odd, so the last one arrives at the end value.</summary>
+    public const int FlashSwings = 5;
+
+    /// <summary>Start to end, back, and so on, each swing shaped by <paramref name="swing"/>.</summary>
+    static float FlashOf(Ease swing, float t)
+    {
+        float x = t * FlashSwings;
+        int k = (int)x;
+        float u = Evaluate(swing, x - k);
+        return (k & 1) == 0 ? u : 1f - u;
     }
 
     static float Pow(float t, int n)

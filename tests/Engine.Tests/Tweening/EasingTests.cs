@@ -19,6 +19,9 @@ public class EasingTests
         { Ease.InElastic, 0.5f, -0.015625f }, { Ease.OutElastic, 0.5f, 1.015625f }, { Ease.InOutElastic, 0.75f, 0.9880306f },
         { Ease.InBounce, 0.5f, 0.234375f }, { Ease.OutBounce, 0.5f, 0.765625f }, { Ease.OutBounce, 0.2f, 0.3025f },
         { Ease.InOutBounce, 0.25f, 0.1171875f },
+        { Ease.Flash, 0.1f, 0.5f }, { Ease.Flash, 0.3f, 0.5f }, { Ease.Flash, 0.4f, 0f },
+        { Ease.InFlash, 0.1f, 0.25f }, { Ease.OutFlash, 0.1f, 0.75f }, { Ease.OutFlash, 0.3f, 0.25f },
+        { Ease.InOutFlash, 0.05f, 0.125f },
         { Ease.Unset, 0.3f, 0.3f },
     };
 
