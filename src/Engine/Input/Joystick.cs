@@ -27,10 +27,8 @@ public class Joystick : Behaviour
     TouchState? touch;
     Action<Finger>? onDown, onUpdate, onUp;
 
-    [ThreadStatic] static List<Joystick>? shown;
-
     /// <summary>The joysticks to draw this frame: enabled ones on active objects.</summary>
-    public static IReadOnlyList<Joystick> Shown => shown ??= new List<Joystick>();
+    public static IReadOnlyList<Joystick> ShownIn(SceneRuntime rt) => ComponentRegistry<Joystick>.Of(rt).Items;
 
     public float Horizontal => axes.X;
     public float Vertical => axes.Y;
@@ -49,8 +47,7 @@ public class Joystick : Behaviour
         touch.FingerDown += onDown;
         touch.FingerUpdate += onUpdate;
         touch.FingerUp += onUp;
-        shown ??= new List<Joystick>();
-        if (!shown.Contains(this)) shown.Add(this);
+        ComponentRegistry<Joystick>.Of(Runtime).Add(this);
     }
 
     protected internal override void OnDisable()
@@ -62,7 +59,7 @@ public class Joystick : Behaviour
             touch.FingerUp -= onUp;
             touch = null;
         }
-        shown?.Remove(this);
+        ComponentRegistry<Joystick>.Of(Runtime).Remove(this);
         Release();
     }
 

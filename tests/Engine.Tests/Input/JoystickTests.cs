@@ -77,9 +77,9 @@ public class JoystickTests
         using var fx = new Fixture();
         fx.Pointer(true, 100, 800);
         fx.Pointer(true, 100, 720);
-        Assert.Contains(fx.Stick, Joystick.Shown);
+        Assert.Contains(fx.Stick, Joystick.ShownIn(fx.Rt.Runtime));
         fx.Stick.SceneObject.SetActive(false);
-        Assert.DoesNotContain(fx.Stick, Joystick.Shown);
+        Assert.DoesNotContain(fx.Stick, Joystick.ShownIn(fx.Rt.Runtime));
         Assert.Equal(Vector2.Zero, fx.Stick.Direction);
         fx.Pointer(true, 180, 720);
         Assert.Equal(Vector2.Zero, fx.Stick.Direction);
