@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>How a screen point becomes a world point.</summary>
+public enum ScreenDepthKind
+{
+    /// <summary>The point under the finger at <see cref="ScreenDepth.Distance"/> units in front of the camera.</summary>
+    FixedDistance,
+    /// <summary>Where the finger's ray meets the horizontal plane at height <see cref="ScreenDepth.Distance"/>.</summary>
+    HeightPlane,
+    /// <summary>The first surface the finger's ray hits on the mask's layers, lifted <see cref="ScreenDepth.Distance"/> along its normal.</summary>
+    PhysicsRaycast,
+}
+
+/// <summary>Answers a ray query for <see cref="ScreenDepthKind.PhysicsRaycast"/>; the physics layer installs one.</summary>
+public delegate bool ScreenRaycast(Vector3 origin, Vector3 direction, LayerMask mask, Transform? ignore, out Vector3 point, out Vector3 normal);
+
+/// <summary>A designer-set conversion of screen points to world points: kind, camera, layer mask, distance.</summary>
+[Serializable]
+public sealed class ScreenDepth
+{
+    /// <summary>Every layer except "Ignore Raycast" (layer 2).</summary>
+    public const int DefaultLayerMask = -5;
+
+    public ScreenDepthKind Conversion = ScreenDepthKind.FixedDistance;
+    /// <summary>The camera to convert with; absent: a camera on the context object, else the main camera.</summary>
+    public Component? Camera;
+    public LayerMask Layers = new(DefaultLayerMask);
+    public float Distance = 10f;
+
+    /// <summary>Set by the physics layer; without it a ray conversion falls back to the fixed distance.</summary>
+    public static ScreenRaycast? Raycaster;
+
+    public ScreenDepth() { }
+
+    public ScreenDepth(ScreenDepthKind conversion, float distance = 10f, int layerMask = DefaultLayerMask)
+    {
+        Conversion = conversion;
+        Distance = distance;
+        Layers = new LayerMask(layerMask);
+    }
+
+    /// <summary>Converts <paramref name="screen"/>; false (and the point unchanged) when there is no camera or nothing is hit.</summary>
+    public bool TryConvert(Vector2 screen, out Vector3 world, SceneObject? context = null, Transform? ignore = null)
+    {
+        world = default;
+        var cam = ScreenProjectors.Resolve(Camera, context);
+        if (cam == null) return false;
+        switch (Conversion)
+        {
+            case ScreenDepthKind.HeightPlane:
+            {
+                cam.ScreenPointToRay(screen, out var o, out var d);
+                if (MathF.Abs(d.Y) < MathX.Epsilon) return false;
+                float t = (Distance - o.Y) / d.Y;
+                if (t < 0f) return false;
+                world = o + d * t;
+                return true;
+            }
+            case ScreenDepthKind.PhysicsRaycast:
+            {
+                cam.ScreenPointToRay(screen, out var o, out var d);
+                var ray = Raycaster;
+                if (ray == null) { world = cam.ScreenToWorldPoint(screen, Distance); return true; }
+                if (!ray(o, d, Layers, ignore, out var p, out var n)) return false;
+                world = p + n * Distance;
+                return true;
+            }
+            default:
+                world = cam.ScreenToWorldPoint(screen, Distance);
+                return true;
+        }
+    }
+
+    /// <summary>Converts <paramref name="screen"/>, or gives the origin when it cannot be converted.</summary>
+    public Vector3 Convert(Vector2 screen, SceneObject? context = null, Transform? ignore = null)
+        => TryConvert(screen, out var w, context, ignore) ? w : Vector3.Zero;
+
+    public ScreenDepth Clone() => (ScreenDepth)MemberwiseClone();
+}
