@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -25,7 +26,7 @@ public sealed class ScreenDepth
 
     public ScreenDepthKind Conversion = ScreenDepthKind.FixedDistance;
     /// <summary>The camera to convert with; absent: a camera on the context object, else the main camera.</summary>
-    public Component? Camera;
+    public Camera? Camera;
     public LayerMask Layers = new(DefaultLayerMask);
     public float Distance = 10f;
 
@@ -45,13 +46,13 @@ public sealed class ScreenDepth
     public bool TryConvert(Vector2 screen, out Vector3 world, SceneObject? context = null, Transform? ignore = null)
     {
         world = default;
-        var cam = ScreenProjectors.Resolve(Camera, context);
+        var cam = TouchCamera.Resolve(Camera, context);
         if (cam == null) return false;
         switch (Conversion)
         {
             case ScreenDepthKind.HeightPlane:
             {
-                cam.ScreenPointToRay(screen, out var o, out var d);
+                var (o, d) = RayOf(cam, screen);
                 if (MathF.Abs(d.Y) < MathX.Epsilon) return false;
                 float t = (Distance - o.Y) / d.Y;
                 if (t < 0f) return false;
@@ -60,17 +61,23 @@ public sealed class ScreenDepth
             }
             case ScreenDepthKind.PhysicsRaycast:
             {
-                cam.ScreenPointToRay(screen, out var o, out var d);
+                var (o, d) = RayOf(cam, screen);
                 var ray = Raycaster;
-                if (ray == null) { world = cam.ScreenToWorldPoint(screen, Distance); return true; }
+                if (ray == null) { world = cam.ScreenToWorldPoint(new Vector3(screen, Distance)); return true; }
                 if (!ray(o, d, Layers, ignore, out var p, out var n)) return false;
                 world = p + n * Distance;
                 return true;
             }
             default:
-                world = cam.ScreenToWorldPoint(screen, Distance);
+                world = cam.ScreenToWorldPoint(new Vector3(screen, Distance));
                 return true;
         }
+    }
+
+    static (Vector3 origin, Vector3 direction) RayOf(Camera cam, Vector2 screen)
+    {
+        var r = cam.ScreenPointToRay(screen);
+        return (r.Origin, r.Direction);
     }
 
     /// <summary>Converts <paramref name="screen"/>, or gives the origin when it cannot be converted.</summary>
