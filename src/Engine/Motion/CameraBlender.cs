@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Motion;
 
 /// <summary>
 /// On the main camera's object: after every frame's updates, places the camera at the live virtual camera,

@@ -83,6 +83,29 @@ public class FingerSelectionTests
         Assert.Equal(2f, d.Convert(new Vector2(400, 100)).Y, 3);
     }
 
+    [Fact]
+    public void Ray_conversion_lands_on_the_first_surface_on_the_mask_lifted_along_its_normal_past_the_ignored_object()
+    {
+        using var rt = new TestRuntime();
+        MainCamera(Vector3.Zero, Quaternion.Identity);
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0, 0, 20);
+        wall.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(10, 10, 2));
+        var part = new SceneObject("part");
+        part.Transform.Position = new Vector3(0, 0, 5);
+        part.AddComponent<Engine.Physics.BoxCollider>();
+        var hidden = new SceneObject("hidden") { Layer = 2 };
+        hidden.Transform.Position = new Vector3(0, 0, 10);
+        hidden.AddComponent<Engine.Physics.BoxCollider>();
+        rt.Frames(1);
+
+        var d = new ScreenDepth(ScreenDepthKind.PhysicsRaycast, distance: 0.5f);
+        var centre = new Vector2(270, 480);
+        AssertNear(new Vector3(0, 0, 4.5f - 0.5f), d.Convert(centre));
+        AssertNear(new Vector3(0, 0, 18.5f), d.Convert(centre, ignore: part.Transform));
+        Assert.False(d.TryConvert(new Vector2(0, 0), out _, ignore: part.Transform));
+    }
+
     sealed class Fixture : IDisposable
     {
         public readonly TestRuntime Rt = new();
