@@ -10,7 +10,7 @@ namespace Kivo_Tools.AI;
 /// Runs one enemy's state machine every frame and holds the enemy's references and per-enemy run-time
 /// data, which the shared action and decision assets read and write through it.
 /// </summary>
-public partial class StateController : Behaviour
+public class StateController : Behaviour
 {
     public State currentstate;
     public State remainState;
@@ -18,6 +18,7 @@ public partial class StateController : Behaviour
     public Transform LineCastPosition;
     public Transform PlayerCenterPosition;
     public Transform RootOfCharacter;
+    public Kivo_Health Health;
 
     // Settings
     public Animator Anim;
