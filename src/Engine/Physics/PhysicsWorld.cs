@@ -464,11 +464,28 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
         if (a == null || b == null) return;
-        if (ignore) ignoredPairs.Add(PairKey(a.id, b.id));
+        if (ignore) { ignoredPairs.Add(PairKey(a.id, b.id)); DropArbiters(a, b); }
         else ignoredPairs.Remove(PairKey(a.id, b.id));
         // Wake both so a resting pair is re-judged at once.
         a.body?.Body.SetActivationState(true);
         b.body?.Body.SetActivationState(true);
+    }
+
+    readonly List<Arbiter> arbiterScratch = new();
+
+    /// <summary>A pair already touching keeps its contact until removed; ignoring must part it now.</summary>
+    void DropArbiters(Collider a, Collider b)
+    {
+        if (a.body == null || b.body == null || a.shape == null || b.shape == null) return;
+        arbiterScratch.Clear();
+        foreach (var arb in a.body.Body.Contacts) arbiterScratch.Add(arb);
+        ulong ka = a.shape.ShapeId, kb = b.shape.ShapeId;
+        foreach (var arb in arbiterScratch)
+        {
+            var key = arb.Handle.Data.Key;
+            if (key.Key1 == ka && key.Key2 == kb || key.Key1 == kb && key.Key2 == ka) world.Remove(arb);
+        }
+        arbiterScratch.Clear();
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Contains(PairKey(a.id, b.id));
