@@ -1,1 +1,16 @@
-return 0;
+using Content;
+using Engine;
+using Engine.Storage;
+using KivoArena;
+
+var root = CommandLine.Create();
+var parsed = root.Parse(args);
+if (parsed.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version"))
+    return parsed.Invoke();
+var options = CommandLine.Parse(root, parsed, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"kivo-arena: {error} (see --help)");
+    return CommandLine.UsageError;
+}
+return GameLauncher.Run(options);

@@ -28,5 +28,12 @@ public sealed class Finger
     /// <summary>The finger went down on a UI element that takes input, so the 3D scene should ignore it.</summary>
     public bool StartedOverUI { get; internal set; }
 
+    /// <summary>The world point under the finger at <paramref name="distance"/> in front of the camera (the main camera when none is given); zero when there is no camera.</summary>
+    public Vector3 GetWorldPosition(float distance, Engine.Rendering.Camera? camera = null)
+    {
+        camera ??= Engine.Rendering.Camera.Main;
+        return camera == null ? Vector3.Zero : camera.ScreenToWorldPoint(new Vector3(ScreenPosition, distance));
+    }
+
     public override string ToString() => $"Finger({Index} at {ScreenPosition})";
 }

@@ -33,6 +33,7 @@ public sealed class TouchState
     readonly Finger[] fingers = new Finger[MaxFingers];
     readonly bool[] sampledDown = new bool[MaxFingers];
     readonly Vector2[] sampledPosition = new Vector2[MaxFingers];
+    readonly bool[] reported = new bool[MaxFingers];
     readonly List<Finger> active = new(MaxFingers);
 
     public TouchState()
@@ -54,7 +55,14 @@ public sealed class TouchState
         if ((uint)index >= MaxFingers) return;
         sampledDown[index] = down;
         sampledPosition[index] = screenPosition;
+        reported[index] = true;
     }
+
+    /// <summary>The last reported position of a pointer, pressed or not (the mouse hovers).</summary>
+    public Vector2 GetPointerPosition(int index) => (uint)index < MaxFingers ? sampledPosition[index] : Vector2.Zero;
+
+    /// <summary>Whether a pointer position has ever been reported for <paramref name="index"/>.</summary>
+    public bool HasPointer(int index) => (uint)index < MaxFingers && reported[index];
 
     internal void BeginFrame(float realDelta)
     {

@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
-/// <summary>Plain 3D text drawn as part of the scene.</summary>
-public class TextMesh3D : Component
+/// <summary>Plain 3D text drawn as part of the scene, without an outline by default.</summary>
+public class TextMesh3D : WorldLabel
 {
-    public string Text = "";
+    public TextMesh3D() { OutlineColor = Color.Clear; }
 }

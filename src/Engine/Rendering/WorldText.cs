@@ -1,7 +1,6 @@
 namespace Engine.Rendering;
 
 /// <summary>A text label placed in the world, facing the camera.</summary>
-public class WorldText : Component
+public class WorldText : WorldLabel
 {
-    public string Text = "";
 }

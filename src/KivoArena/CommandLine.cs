@@ -1,0 +1,66 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace KivoArena;
+
+/// <summary>The executable's flags. A bad flag gets one line on stderr and exit code 2.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    static readonly Option<bool> headless = new("--headless") { Description = "Run the scenes without a window, with a fixed frame time." };
+    static readonly Option<int?> frames = new("--frames") { Description = "Quit after N frames.", CustomParser = r => Whole(r, "--frames") };
+    static readonly Option<string?> dataDir = new("--data-dir") { Description = "Folder for progress, preferences and the log (else $KIVO_ARENA_DATA, else the user's data folder)." };
+    static readonly Option<int> scene = new("--scene") { Description = "Build index of the first scene (0, the boot scene, goes to the last level started).", DefaultValueFactory = _ => 0, CustomParser = r => Whole(r, "--scene") ?? 0 };
+    static readonly Option<float?> fixedDt = new("--fixed-dt") { Description = "Fixed frame time in seconds (headless default 1/60).", CustomParser = Seconds };
+    static readonly Option<string?> cohort = new("--cohort") { Description = "Force the A/B cohort for this run: Joystick or DashController." };
+    static readonly Option<string?> screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file." };
+    static readonly Option<bool> mute = new("--mute") { Description = "No sound." };
+
+    static int? Whole(ArgumentResult r, string flag)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return n;
+        r.AddError($"{flag} wants a whole number, not '{text}'");
+        return null;
+    }
+
+    static float? Seconds(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)) return s;
+        r.AddError($"--fixed-dt wants a number of seconds such as 0.0166, not '{text}'");
+        return null;
+    }
+
+    public static RootCommand Create()
+    {
+        var root = new RootCommand("Kivo Arena: a level-based 3D arena brawler in a phone-shaped window.");
+        foreach (Option o in new Option[] { headless, frames, dataDir, scene, fixedDt, cohort, screenshot, mute }) root.Options.Add(o);
+        return root;
+    }
+
+    /// <summary>Parses <paramref name="args"/>; null with <paramref name="error"/> set when they are wrong.</summary>
+    public static LaunchOptions? Parse(RootCommand root, ParseResult result, out string? error)
+    {
+        error = null;
+        if (result.Errors.Count > 0) { error = result.Errors[0].Message; return null; }
+        var o = new LaunchOptions
+        {
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            DataDir = result.GetValue(dataDir),
+            Scene = result.GetValue(scene),
+            FixedDt = result.GetValue(fixedDt),
+            Cohort = result.GetValue(cohort),
+            Screenshot = result.GetValue(screenshot),
+            Mute = result.GetValue(mute),
+        };
+        if (o.Frames is < 0) error = "--frames must be 0 or more";
+        else if (o.FixedDt is float dt && (!(dt > 0f) || dt > 1f)) error = "--fixed-dt must be more than 0 and at most 1 second";
+        else if (o.Scene < 0) error = "--scene must be a build index, 0 or more";
+        else if (o.DataDir is { Length: 0 }) error = "--data-dir cannot be empty";
+        return error == null ? o : null;
+    }
+}

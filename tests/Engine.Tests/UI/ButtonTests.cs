@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class ButtonTests
+{
+    sealed class Counter : Behaviour
+    {
+        public int Clicks;
+        public void Count() => Clicks++;
+    }
+
+    sealed class Fixture
+    {
+        public readonly SceneObject Canvas;
+        public readonly Button Button;
+        public readonly Counter Counter;
+
+        public Fixture()
+        {
+            Canvas = new SceneObject("Canvas");
+            Canvas.AddComponent<Canvas>();
+            var b = new SceneObject("Play", Canvas);
+            b.AddComponent<RectTransform>(r => r.AnchorAt(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(300, 100)));
+            b.AddComponent<Image>();
+            Button = b.AddComponent<Button>();
+            Counter = new SceneObject("counter").AddComponent<Counter>();
+            Button.OnClick.Bind(Counter, nameof(Counter.Count));
+        }
+    }
+
+    static void Press(TestRuntime rt, Vector2 down, Vector2 up, int holdFrames = 3)
+    {
+        rt.Runtime.Touch.SetPointer(0, true, down);
+        rt.Frames(holdFrames);
+        rt.Runtime.Touch.SetPointer(0, false, up);
+        rt.Frames(1);
+    }
+
+    // Button rect is (120, 800) to (420, 900).
+    [Theory]
+    [InlineData(270f, 850f, 270f, 850f, 1)]
+    [InlineData(125f, 805f, 130f, 810f, 1)]
+    [InlineData(270f, 850f, 270f, 600f, 0)]
+    [InlineData(270f, 600f, 270f, 850f, 0)]
+    [InlineData(100f, 850f, 100f, 850f, 0)]
+    public void Click_needs_the_finger_to_go_down_and_up_on_the_button(float dx, float dy, float ux, float uy, int clicks)
+    {
+        using var rt = new TestRuntime();
+        var f = new Fixture();
+        Press(rt, new(dx, dy), new(ux, uy));
+        Assert.Equal(clicks, f.Counter.Clicks);
+    }
+
+    [Fact]
+    public void Element_on_top_takes_the_finger_from_the_button_under_it()
+    {
+        using var rt = new TestRuntime();
+        var f = new Fixture();
+        var cover = new SceneObject("Panel", f.Canvas);
+        cover.AddComponent<RectTransform>(r => r.Stretch());
+        cover.AddComponent<Image>();
+        Press(rt, new(270, 850), new(270, 850));
+        Assert.Equal(0, f.Counter.Clicks);
+        cover.SetActive(false);
+        Press(rt, new(270, 850), new(270, 850));
+        Assert.Equal(1, f.Counter.Clicks);
+    }
+
+    [Fact]
+    public void Disabled_or_hidden_buttons_do_not_click()
+    {
+        using var rt = new TestRuntime();
+        var f = new Fixture();
+        f.Button.Interactable = false;
+        Press(rt, new(270, 850), new(270, 850));
+        f.Button.Interactable = true;
+        f.Canvas.SetActive(false);
+        Press(rt, new(270, 850), new(270, 850));
+        Assert.Equal(0, f.Counter.Clicks);
+    }
+
+    [Fact]
+    public void Fingers_that_start_on_the_ui_are_marked_for_the_scene_to_ignore()
+    {
+        using var rt = new TestRuntime();
+        new Fixture();
+        var touch = rt.Runtime.Touch;
+        touch.SetPointer(0, true, new Vector2(270, 850));
+        touch.SetPointer(1, true, new Vector2(270, 300));
+        rt.Frames(1);
+        Assert.True(touch.GetFinger(0).StartedOverUI);
+        Assert.False(touch.GetFinger(1).StartedOverUI);
+    }
+
+    [Fact]
+    public void Held_button_shrinks_and_darkens_then_springs_back()
+    {
+        using var rt = new TestRuntime();
+        var f = new Fixture();
+        var full = f.Button.GetComponent<RectTransform>()!.ScreenRect;
+        rt.Runtime.Touch.SetPointer(0, true, new Vector2(270, 850));
+        rt.Frames(30);
+        var held = f.Button.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(f.Button.IsPressed);
+        Assert.Equal(full.Width * f.Button.PressedScale, held.Width, 2);
+        Assert.Equal(full.Center.X, held.Center.X, 3);
+        Assert.True(f.Button.GetComponent<Image>()!.DrawColor.R < 1f);
+        rt.Runtime.Touch.SetPointer(0, false, new Vector2(270, 850));
+        rt.Frames(30);
+        Assert.Equal(full.Width, f.Button.GetComponent<RectTransform>()!.ScreenRect.Width, 2);
+        Assert.False(f.Button.IsPressed);
+    }
+
+    [Fact]
+    public void Toggle_flips_its_state_and_graphics_before_its_click()
+    {
+        using var rt = new TestRuntime();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var o = new SceneObject("Sound", canvas);
+        o.AddComponent<RectTransform>(r => r.AnchorAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100)));
+        o.AddComponent<Image>();
+        var on = new SceneObject("On", o);
+        var off = new SceneObject("Off", o);
+        var toggle = o.AddComponent<Toggle>(t => { t.OnGraphic = on; t.OffGraphic = off; });
+        var seen = new List<bool>();
+        toggle.OnClick.AddRuntimeCallback(() => seen.Add(toggle.IsOn));
+        rt.Frames(1);
+        Assert.False(off.ActiveSelf);
+        Press(rt, new(270, 480), new(270, 480));
+        Assert.Equal(new[] { false }, seen);
+        Assert.True(off.ActiveSelf);
+        Assert.False(on.ActiveSelf);
+    }
+}
