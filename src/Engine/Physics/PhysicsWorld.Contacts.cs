@@ -54,6 +54,15 @@ public sealed partial class PhysicsWorld
         pairPool.Push(p);
     }
 
+    /// <summary>Forgets every pair without raising anything: the objects on both sides are gone.</summary>
+    void DropAllPairs()
+    {
+        foreach (var p in activeContacts) ReleasePair(p, contactPairs);
+        foreach (var p in activeTriggers) ReleasePair(p, triggerPairs);
+        activeContacts.Clear();
+        activeTriggers.Clear();
+    }
+
     /// <summary>A collider leaving the simulation ends its contacts and overlaps at the next step.</summary>
     void EndPairsOf(Collider c)
     {

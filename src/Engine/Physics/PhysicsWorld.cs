@@ -516,8 +516,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     public void SceneUnloaded()
     {
         // Every component has been unregistered by its disabling; drop what is left of the old scene.
-        activeContacts.Clear();
-        activeTriggers.Clear();
+        DropAllPairs();
     }
 
     public void Dispose() => world.Dispose();

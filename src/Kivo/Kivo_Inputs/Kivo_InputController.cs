@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kivo_Tools.Bridge;
 
 namespace Kivo_Tools.Inputs;
 
@@ -33,8 +34,5 @@ public class Kivo_InputController : Behaviour
     }
 
     // A zero-width range divides by zero: ±1 off the point, NaN on it (Math.Clamp passes NaN through).
-    static float AxisValue(float v, Vector2 range) => Math.Clamp(Remap(v, range.X, range.Y, -1f, 1f), -1f, 1f);
-
-    static float Remap(float from, float fromMin, float fromMax, float toMin, float toMax)
-        => (from - fromMin) / (fromMax - fromMin) * (toMax - toMin) + toMin;
+    static float AxisValue(float v, Vector2 range) => Math.Clamp(Kivo_Math.Remap(v, range.X, range.Y, -1f, 1f), -1f, 1f);
 }
