@@ -59,7 +59,7 @@ public class CohortAndReportTests
     [InlineData("DashController", false, false, true, 300, "DashController")]
     [InlineData("DashController", false, true, true, 220, "DashController")]
     [InlineData("dashcontroller", false, true, false, 300, null)]
-    [InlineData("", true, true, true, 300, null)]
+    [InlineData("Nobody", true, true, true, 300, null)] // no cohort
     public void The_cohort_picks_the_scheme_and_the_dash_scheme_fixes_the_enemy_health(
         string cohort, bool authoredDash, bool fix, bool expectedDash, int expectedHealth, string? expectedLog)
     {
