@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -11,7 +12,7 @@ public class FingerSelectable : Behaviour
     /// <summary>How close, in pixels, a finger must go down to the object's screen position to select it.</summary>
     public float ScreenRadius = 48f;
     /// <summary>The camera used to find the object on the screen; absent: one on this object, else the main camera.</summary>
-    public Component? Camera;
+    public Camera? Camera;
     /// <summary>A finger going down on the object selects it.</summary>
     public bool SelectOnFingerDown = true;
 
@@ -82,10 +83,10 @@ public class FingerSelectable : Behaviour
     /// <summary>Pixel distance from <paramref name="screen"/> to the object on the screen; infinite when off camera.</summary>
     internal float ScreenDistance(Vector2 screen)
     {
-        var cam = ScreenProjectors.Resolve(Camera, SceneObject);
+        var cam = TouchCamera.Resolve(Camera, SceneObject);
         if (cam == null) return float.PositiveInfinity;
-        var p = cam.WorldToScreenPoint(Transform.Position, out float depth);
-        return depth <= 0f ? float.PositiveInfinity : Vector2.Distance(p, screen);
+        var p = cam.WorldToScreenPoint(Transform.Position);
+        return p.Z <= 0f ? float.PositiveInfinity : Vector2.Distance(new Vector2(p.X, p.Y), screen);
     }
 
     protected internal override void OnEnable() => FingerSelection.For(Runtime).Register(this);

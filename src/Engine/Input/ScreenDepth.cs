@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -13,9 +15,6 @@ public enum ScreenDepthKind
     PhysicsRaycast,
 }
 
-/// <summary>Answers a ray query for <see cref="ScreenDepthKind.PhysicsRaycast"/>; the physics layer installs one.</summary>
-public delegate bool ScreenRaycast(Vector3 origin, Vector3 direction, LayerMask mask, Transform? ignore, out Vector3 point, out Vector3 normal);
-
 /// <summary>A designer-set conversion of screen points to world points: kind, camera, layer mask, distance.</summary>
 [Serializable]
 public sealed class ScreenDepth
@@ -25,12 +24,9 @@ public sealed class ScreenDepth
 
     public ScreenDepthKind Conversion = ScreenDepthKind.FixedDistance;
     /// <summary>The camera to convert with; absent: a camera on the context object, else the main camera.</summary>
-    public Component? Camera;
+    public Camera? Camera;
     public LayerMask Layers = new(DefaultLayerMask);
     public float Distance = 10f;
-
-    /// <summary>Set by the physics layer; without it a ray conversion falls back to the fixed distance.</summary>
-    public static ScreenRaycast? Raycaster;
 
     public ScreenDepth() { }
 
@@ -45,13 +41,13 @@ public sealed class ScreenDepth
     public bool TryConvert(Vector2 screen, out Vector3 world, SceneObject? context = null, Transform? ignore = null)
     {
         world = default;
-        var cam = ScreenProjectors.Resolve(Camera, context);
+        var cam = TouchCamera.Resolve(Camera, context);
         if (cam == null) return false;
         switch (Conversion)
         {
             case ScreenDepthKind.HeightPlane:
             {
-                cam.ScreenPointToRay(screen, out var o, out var d);
+                var (o, d) = RayOf(cam, screen);
                 if (MathF.Abs(d.Y) < MathX.Epsilon) return false;
                 float t = (Distance - o.Y) / d.Y;
                 if (t < 0f) return false;
@@ -60,17 +56,55 @@ public sealed class ScreenDepth
             }
             case ScreenDepthKind.PhysicsRaycast:
             {
-                cam.ScreenPointToRay(screen, out var o, out var d);
-                var ray = Raycaster;
-                if (ray == null) { world = cam.ScreenToWorldPoint(screen, Distance); return true; }
-                if (!ray(o, d, Layers, ignore, out var p, out var n)) return false;
-                world = p + n * Distance;
+                var (o, d) = RayOf(cam, screen);
+                if (!RaycastIgnoring(o, d, ignore, out var hit)) return false;
+                world = hit.Point + hit.Normal * Distance;
                 return true;
             }
             default:
-                world = cam.ScreenToWorldPoint(screen, Distance);
+                world = cam.ScreenToWorldPoint(new Vector3(screen, Distance));
                 return true;
         }
+    }
+
+    [ThreadStatic] static List<(SceneObject obj, int layer)>? hiddenLayers;
+
+    /// <summary>The first hit on the mask's layers, looking through <paramref name="ignore"/> and its children.</summary>
+    bool RaycastIgnoring(Vector3 origin, Vector3 direction, Transform? ignore, out RaycastHit hit)
+    {
+        int free = FreeLayer(Layers.Value);
+        if (ignore == null || free < 0)
+            return Engine.Physics.Physics.Raycast(origin, direction, out hit, float.PositiveInfinity, Layers.Value)
+                && (ignore == null || !hit.Collider.Transform.IsChildOf(ignore));
+        // Queries read the layer at query time, so moving the ignored objects to a layer off the mask hides them.
+        var saved = hiddenLayers ??= new List<(SceneObject, int)>();
+        saved.Clear();
+        Hide(ignore, free, saved);
+        try { return Engine.Physics.Physics.Raycast(origin, direction, out hit, float.PositiveInfinity, Layers.Value); }
+        finally
+        {
+            for (int i = 0; i < saved.Count; i++) saved[i].obj.Layer = saved[i].layer;
+            saved.Clear();
+        }
+    }
+
+    static int FreeLayer(int mask)
+    {
+        for (int l = 31; l >= 0; l--) if ((mask & (1 << l)) == 0) return l;
+        return -1;
+    }
+
+    static void Hide(Transform t, int layer, List<(SceneObject, int)> saved)
+    {
+        saved.Add((t.SceneObject, t.SceneObject.Layer));
+        t.SceneObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) Hide(t.GetChild(i), layer, saved);
+    }
+
+    static (Vector3 origin, Vector3 direction) RayOf(Camera cam, Vector2 screen)
+    {
+        var r = cam.ScreenPointToRay(screen);
+        return (r.Origin, r.Direction);
     }
 
     /// <summary>Converts <paramref name="screen"/>, or gives the origin when it cannot be converted.</summary>

@@ -120,4 +120,22 @@ public static class MathX
     }
 
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+
+    /// <summary>The shortest rotation that turns direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        var a = SafeNormalize(from);
+        var b = SafeNormalize(to);
+        if (a == Vector3.Zero || b == Vector3.Zero) return Quaternion.Identity;
+        float dot = Vector3.Dot(a, b);
+        if (dot < -1f + 1e-6f)
+        {
+            // Opposite: half a turn about any axis perpendicular to the start.
+            var axis = Vector3.Cross(Vector3.UnitX, a);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Motion;
 
 /// <summary>
 /// On the main camera's object: after every frame's updates, places the camera at the live virtual camera,
@@ -14,7 +15,7 @@ public class CameraBlender : Behaviour
     /// <summary>Blend on real time, unaffected by the time scale.</summary>
     public bool IgnoreTimeScale;
 
-    /// <summary>Field of view the camera should use now, in degrees.</summary>
+    /// <summary>Field of view given to the camera on this object now, in degrees.</summary>
     public float FieldOfView { get; private set; } = 60f;
     public VirtualCamera? Live { get; private set; }
     public bool IsBlending => blendDuration > 0f && blendTime < blendDuration;
@@ -60,6 +61,7 @@ public class CameraBlender : Behaviour
         Transform.Position = p;
         Transform.Rotation = r;
         FieldOfView = fov;
+        if (GetComponent<Camera>() is { } cam) cam.FieldOfView = fov;
     }
 
     VirtualCamera? PickLive()

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Motion;
 
 /// <summary>
 /// A smooth curve through control points (Catmull-Rom), kept in this object's local space. Sampled into a cached

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Motion;
 
 /// <summary>A placement the main camera can take: this object's position and rotation, with a field of view and a priority.</summary>
 public class VirtualCamera : Behaviour

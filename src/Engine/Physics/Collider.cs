@@ -1,10 +1,65 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Engine.Physics;
 
-/// <summary>A collision shape attached to a scene object.</summary>
+/// <summary>
+/// A collision shape attached to a scene object. It belongs to the rigid body on its object or nearest
+/// ancestor; without one it is a static collider that follows its transform.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    static int nextId;
+
+    Vector3 center;
+    bool isTrigger;
+
+    /// <summary>Stable for the collider's life; keys ignored pairs.</summary>
+    internal readonly int id = Interlocked.Increment(ref nextId);
+    /// <summary>Renewed on each registration, so a re-enabled collider starts fresh contacts.</summary>
+    internal int pairId;
+    internal PhysicsWorld? world;
+    internal PhysicsBody? body;
+    internal RigidBodyShape? shape;
+    internal bool shapeDirty = true;
+    internal int localVersion = -1;
+    internal Vector3 bodyOffset;
+    internal Quaternion bodyRotation = Quaternion.Identity;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; MarkShapeDirty(); }
+    }
+
+    /// <summary>A trigger detects overlaps but does not collide.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { isTrigger = value; MarkShapeDirty(); }
+    }
 
     /// <summary>The rigid body this collider belongs to: on its own object or the nearest ancestor.</summary>
     public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>World-space bounds centre of the shape.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(center);
+
+    protected void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        world?.MarkDirty();
+    }
+
+    /// <summary>The shape at its own origin, sized by the object's world scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    protected internal override void OnEnable()
+    {
+        var rt = SceneObject.Runtime;
+        if (rt != null && !SceneObject.IsTemplate) rt.GetSystem<PhysicsWorld>().Register(this);
+    }
+
+    protected internal override void OnDisable() => world?.Unregister(this);
 }

@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// A camera looking along its object's forward (+Z), right +X, up +Y. Screen points are in the logical screen
 /// (<see cref="Screen"/>): x and y in pixels from the top left, z the depth in world units in front of the camera.
 /// </summary>
-public sealed class Camera : Component, IRenderListMember, IScreenProjector
+public sealed class Camera : Component, IRenderListMember
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -29,13 +29,7 @@ public sealed class Camera : Component, IRenderListMember, IScreenProjector
     /// <summary>The enabled camera tagged "MainCamera" in the current runtime, or null.</summary>
     public static Camera? Main => RenderWorld.Of(SceneRuntime.Current)?.MainCamera;
 
-    static readonly Func<IScreenProjector?> mainResolver = () => Main;
-
-    protected internal override void OnEnable()
-    {
-        RenderWorld.Of(SceneObject.Runtime)?.Cameras.Add(this);
-        ScreenProjectors.MainResolver = mainResolver;
-    }
+    protected internal override void OnEnable() => RenderWorld.Of(SceneObject.Runtime)?.Cameras.Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(SceneObject.Runtime)?.Cameras.Remove(this);
 
     public float Aspect => Screen.Aspect;
@@ -86,22 +80,6 @@ public sealed class Camera : Component, IRenderListMember, IScreenProjector
     }
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
-
-    Vector3 IScreenProjector.ScreenToWorldPoint(Vector2 screen, float depth) => ScreenToWorldPoint(new Vector3(screen, depth));
-
-    Vector2 IScreenProjector.WorldToScreenPoint(Vector3 world, out float depth)
-    {
-        var s = WorldToScreenPoint(world);
-        depth = s.Z;
-        return new Vector2(s.X, s.Y);
-    }
-
-    void IScreenProjector.ScreenPointToRay(Vector2 screen, out Vector3 origin, out Vector3 direction)
-    {
-        var r = ScreenPointToRay(screen);
-        origin = r.Origin;
-        direction = r.Direction;
-    }
 
     /// <summary>World to camera space with +Z forward, for back ends.</summary>
     public Matrix4x4 WorldToCameraMatrix

@@ -1,9 +1,19 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Tests.Input;
 
 public class FingerSelectionTests
 {
+    /// <summary>A 90° view on the 540×960 screen: 480 px per unit of depth-scaled offset.</summary>
+    static Camera MainCamera(Vector3 position, Quaternion rotation)
+    {
+        var o = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        o.Transform.Position = position;
+        o.Transform.Rotation = rotation;
+        return o.AddComponent<Camera>(c => c.FieldOfView = 90f);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)
         => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
@@ -30,10 +40,10 @@ public class FingerSelectionTests
     public void Fixed_distance_gives_the_point_under_the_pixel_ten_units_in_front(float x, float y, float yaw)
     {
         using var rt = new TestRuntime();
-        var cam = PinholeCamera.CreateMain(new Vector3(1, 5, -10), MathX.Euler(20f, yaw, 0f));
+        var cam = MainCamera(new Vector3(1, 5, -10), MathX.Euler(20f, yaw, 0f));
         var p = new ScreenDepth().Convert(new Vector2(x, y));
-        var back = cam.WorldToScreenPoint(p, out float depth);
-        Assert.Equal(10f, depth, 3);
+        var back = cam.WorldToScreenPoint(p);
+        Assert.Equal(10f, back.Z, 3);
         Assert.Equal(x, back.X, 2);
         Assert.Equal(y, back.Y, 2);
     }
@@ -42,13 +52,13 @@ public class FingerSelectionTests
     public void Conversion_uses_the_named_camera_then_the_context_camera_then_the_main_one()
     {
         using var rt = new TestRuntime();
-        PinholeCamera.CreateMain(new Vector3(0, 0, 0), Quaternion.Identity);
+        MainCamera(new Vector3(0, 0, 0), Quaternion.Identity);
         var ctx = new SceneObject("card");
         ctx.Transform.Position = new Vector3(100, 0, 0);
-        ctx.AddComponent<PinholeCamera>();
+        ctx.AddComponent<Camera>();
         var named = new SceneObject("named");
         named.Transform.Position = new Vector3(0, 100, 0);
-        var namedCam = named.AddComponent<PinholeCamera>();
+        var namedCam = named.AddComponent<Camera>();
         var centre = new Vector2(270, 480);
 
         AssertNear(new Vector3(0, 0, 10), new ScreenDepth().Convert(centre));
@@ -67,16 +77,39 @@ public class FingerSelectionTests
     public void Height_plane_meets_the_ground_under_the_finger()
     {
         using var rt = new TestRuntime();
-        PinholeCamera.CreateMain(new Vector3(0, 10, 0), MathX.Euler(90f, 0f, 0f));
+        MainCamera(new Vector3(0, 10, 0), MathX.Euler(90f, 0f, 0f));
         var d = new ScreenDepth(ScreenDepthKind.HeightPlane, distance: 2f);
         AssertNear(new Vector3(0, 2, 0), d.Convert(new Vector2(270, 480)));
         Assert.Equal(2f, d.Convert(new Vector2(400, 100)).Y, 3);
     }
 
+    [Fact]
+    public void Ray_conversion_lands_on_the_first_surface_on_the_mask_lifted_along_its_normal_past_the_ignored_object()
+    {
+        using var rt = new TestRuntime();
+        MainCamera(Vector3.Zero, Quaternion.Identity);
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0, 0, 20);
+        wall.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(10, 10, 2));
+        var part = new SceneObject("part");
+        part.Transform.Position = new Vector3(0, 0, 5);
+        part.AddComponent<Engine.Physics.BoxCollider>();
+        var hidden = new SceneObject("hidden") { Layer = 2 };
+        hidden.Transform.Position = new Vector3(0, 0, 10);
+        hidden.AddComponent<Engine.Physics.BoxCollider>();
+        rt.Frames(1);
+
+        var d = new ScreenDepth(ScreenDepthKind.PhysicsRaycast, distance: 0.5f);
+        var centre = new Vector2(270, 480);
+        AssertNear(new Vector3(0, 0, 4.5f - 0.5f), d.Convert(centre));
+        AssertNear(new Vector3(0, 0, 18.5f), d.Convert(centre, ignore: part.Transform));
+        Assert.False(d.TryConvert(new Vector2(0, 0), out _, ignore: part.Transform));
+    }
+
     sealed class Fixture : IDisposable
     {
         public readonly TestRuntime Rt = new();
-        public readonly PinholeCamera Cam;
+        public readonly Camera Cam;
         public readonly SceneObject Part;
         public readonly FingerSelectable Sel;
         public readonly FingerDragTranslate Drag;
@@ -84,7 +117,7 @@ public class FingerSelectionTests
 
         public Fixture()
         {
-            Cam = PinholeCamera.CreateMain(Vector3.Zero, Quaternion.Identity);
+            Cam = MainCamera(Vector3.Zero, Quaternion.Identity);
             Part = new SceneObject("part");
             Part.Transform.Position = new Vector3(0, 0, 8);
             Sel = Part.AddComponent<FingerSelectable>();
@@ -100,7 +133,7 @@ public class FingerSelectionTests
             Rt.Frames(1);
         }
 
-        public Vector2 PartOnScreen => Cam.WorldToScreenPoint(Part.Transform.Position, out _);
+        public Vector3 PartOnScreen => Cam.WorldToScreenPoint(Part.Transform.Position);
 
         public void Dispose() => Rt.Dispose();
     }
@@ -116,8 +149,7 @@ public class FingerSelectionTests
         var s = fx.PartOnScreen;
         Assert.Equal(370f, s.X, 2);
         Assert.Equal(380f, s.Y, 2);
-        fx.Cam.WorldToScreenPoint(fx.Part.Transform.Position, out float depth);
-        Assert.Equal(8f, depth, 3);
+        Assert.Equal(8f, s.Z, 3);
 
         fx.Pointer(false, 380, 370);
         Assert.Equal(new[] { "select 0", "deselect 0" }, fx.Log);
@@ -192,7 +224,7 @@ public class FingerSelectionTests
         var c = fx.Part.AddComponent<AxisConstraint>(a => { a.Axis = Axis.X; a.Min = -1.5f; a.Max = 1.5f; });
         c.Enabled = enabled;
         fx.Pointer(true, 270, 480);
-        fx.Pointer(true, 270 + 250, 480); // 250 px at depth 8 with a focal length of 500 px: 4 units
+        fx.Pointer(true, 270 + 240, 480); // 240 px at depth 8 with a 90° view 960 px high: 4 units
         Assert.Equal(expectedX, fx.Part.Transform.Position.X, 3);
         Assert.Equal(8f, fx.Part.Transform.Position.Z, 3);
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Engine.Motion;
+
 namespace Engine.Tests.Motion;
 
 public class CameraBlenderTests
@@ -8,10 +10,12 @@ public class CameraBlenderTests
     {
         public readonly TestRuntime Rt = new(0.1f);
         public readonly CameraBlender Brain;
+        public readonly Engine.Rendering.Camera Camera;
 
         public Fixture(float blend)
         {
             var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            Camera = cam.AddComponent<Engine.Rendering.Camera>();
             Brain = cam.AddComponent<CameraBlender>(b => b.DefaultBlend = blend);
         }
 
@@ -42,7 +46,7 @@ public class CameraBlenderTests
         Assert.True(fx.Brain.IsBlending);
         fx.Rt.Frames(5);
         Assert.Equal(5f, fx.At.X, 3);
-        Assert.Equal(60f, fx.Brain.FieldOfView, 3);
+        Assert.Equal(60f, fx.Camera.FieldOfView, 3);
         fx.Rt.Frames(5);
         Assert.False(fx.Brain.IsBlending);
         Assert.Equal(new Vector3(10, 0, 0), fx.At);

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Engine.Motion;
+
 namespace Engine.Tests.Motion;
 
 public class SplineTests

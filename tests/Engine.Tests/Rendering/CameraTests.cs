@@ -139,16 +139,4 @@ public class CameraTests
         Assert.True(p.X > 0f, $"the right edge of the screen lies to the camera's right, got {p}");
         Assert.Equal(540f, cam.WorldToScreenPoint(p).X, 2);
     }
-
-    [Fact]
-    public void Touch_conversions_use_the_main_camera()
-    {
-        using var rt = new TestRuntime();
-        var cam = MakeCamera(new Vector3(0, 3, -8), new Vector3(15, 0, 0));
-        var p = ScreenProjectors.Main!;
-        Assert.Same(cam, p);
-        var world = p.ScreenToWorldPoint(new Vector2(100, 700), 6f);
-        Assert.True(Vector2.Distance(new Vector2(100, 700), p.WorldToScreenPoint(world, out float depth)) < 1e-2f);
-        Assert.Equal(6f, depth, 3);
-    }
 }

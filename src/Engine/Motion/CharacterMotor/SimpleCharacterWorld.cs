@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Engine.Motion;
+
+/// <summary>
+/// A stand-in collision world of fixed convex shapes, for motors that are not bound to the physics layer.
+/// Sweeps advance by Newton steps on the signed distance, which never overshoot the first contact of convex shapes.
+/// </summary>
+public sealed class SimpleCharacterWorld : ICharacterCollisionWorld
+{
+    const float ContactTolerance = 1e-5f;
+    const int MaxSweepIterations = 32;
+
+    readonly List<StaticShape> shapes = new();
+
+    public IReadOnlyList<StaticShape> Shapes => shapes;
+
+    /// <summary>A world whose only obstacle is the ground below height <paramref name="height"/>.</summary>
+    public static SimpleCharacterWorld WithFloor(float height = 0f)
+    {
+        var w = new SimpleCharacterWorld();
+        w.AddPlane(Vector3.UnitY, height);
+        return w;
+    }
+
+    public T Add<T>(T shape) where T : StaticShape
+    {
+        shapes.Add(shape);
+        return shape;
+    }
+
+    public PlaneShape AddPlane(Vector3 normal, float offset, int layer = 0, object? owner = null)
+        => Add(new PlaneShape(normal, offset) { Layer = layer, Owner = owner });
+
+    public BoxShape AddBox(Vector3 center, Vector3 halfExtents, Quaternion? rotation = null, int layer = 0, object? owner = null)
+        => Add(new BoxShape(center, halfExtents, rotation) { Layer = layer, Owner = owner });
+
+    public SphereShape AddSphere(Vector3 center, float radius, int layer = 0, object? owner = null)
+        => Add(new SphereShape(center, radius) { Layer = layer, Owner = owner });
+
+    public bool Remove(StaticShape shape) => shapes.Remove(shape);
+
+    public void Clear() => shapes.Clear();
+
+    static float CapsuleDistance(StaticShape s, in CharacterCapsule c, Vector3 offset, out Vector3 normal, out Vector3 point)
+        => s.SegmentDistance(c.Bottom + offset, c.Top + offset, out normal, out point) - c.Radius;
+
+    public bool CapsuleSweep(in CharacterCapsule capsule, Vector3 direction, float distance, LayerMask mask, out CharacterHit hit)
+    {
+        hit = default;
+        bool found = false;
+        float best = distance;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!mask.Contains(s.Layer)) continue;
+            if (Sweep(s, capsule, direction, best, out float t, out var n, out var p) && (!found || t < best))
+            {
+                found = true;
+                best = t;
+                hit = new CharacterHit { Distance = t, Normal = n, Point = p, Owner = s.Owner };
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The distance along a line is convex in the travel t for convex shapes, so the tangent at t lies below it and its
+    /// root is never past the first contact; once the distance stops falling there is no contact at all.
+    /// </summary>
+    static bool Sweep(StaticShape s, in CharacterCapsule c, Vector3 dir, float maxTravel, out float t, out Vector3 normal, out Vector3 point)
+    {
+        t = 0f;
+        float d = CapsuleDistance(s, c, Vector3.Zero, out normal, out point);
+        if (d - maxTravel > ContactTolerance) return false; // too far to reach
+        for (int i = 0; i < MaxSweepIterations; i++)
+        {
+            float approach = -Vector3.Dot(dir, normal);
+            if (approach <= 1e-6f) return false; // moving away or along the surface
+            if (d <= ContactTolerance) return true;
+            t += d / approach;
+            if (t > maxTravel) return false;
+            d = CapsuleDistance(s, c, dir * t, out normal, out point);
+        }
+        return true;
+    }
+
+    public int CapsuleOverlap(in CharacterCapsule capsule, LayerMask mask, CharacterOverlap[] results)
+    {
+        int n = 0;
+        for (int i = 0; i < shapes.Count && n < results.Length; i++)
+        {
+            var s = shapes[i];
+            if (!mask.Contains(s.Layer)) continue;
+            float d = CapsuleDistance(s, capsule, Vector3.Zero, out var normal, out _);
+            if (d < 0f) results[n++] = new CharacterOverlap { Depth = -d, Normal = normal, Owner = s.Owner };
+        }
+        return n;
+    }
+}

@@ -1,0 +1,36 @@
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>One simulated body: a rigid body's, or a static one for a collider that has no rigid body.</summary>
+internal sealed class PhysicsBody
+{
+    public RigidBody Body = null!;
+    /// <summary>The rigid body component; null for a static collider's body.</summary>
+    public Rigidbody? Owner;
+    /// <summary>The transform that places the body.</summary>
+    public Transform Transform = null!;
+    public readonly List<Collider> Colliders = new();
+    public int SyncedVersion = -1;
+    public int Depth;
+    public bool MassDirty;
+    public bool HasChildColliders;
+    public float DampingDt;
+
+    public bool IsStatic => Owner == null;
+    public bool IsKinematic => Owner != null && Owner.IsKinematic;
+    public bool IsDynamic => Owner != null && !Owner.IsKinematic;
+
+    public void Reset()
+    {
+        Body = null!;
+        Owner = null;
+        Transform = null!;
+        Colliders.Clear();
+        SyncedVersion = -1;
+        Depth = 0;
+        MassDirty = false;
+        HasChildColliders = false;
+        DampingDt = 0f;
+    }
+}

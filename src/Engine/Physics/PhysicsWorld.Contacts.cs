@@ -1,0 +1,278 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Steps a pair may go unseen before it ends: resting and rolling contacts flicker for a step.</summary>
+    public const int ContactGraceSteps = 2;
+
+    sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public Rigidbody? RbA, RbB;
+        public long Key;
+        public int LastSeen;
+        public bool Begun, ForceEnd;
+        public readonly Collision ForA = new(), ForB = new();
+    }
+
+    enum Phase { Begin, Stay, End }
+
+    readonly Dictionary<long, Pair> contactPairs = new();
+    readonly Dictionary<long, Pair> triggerPairs = new();
+    readonly List<Pair> activeContacts = new();
+    readonly List<Pair> activeTriggers = new();
+    readonly Stack<Pair> pairPool = new();
+
+    /// <summary>Number of touching contact pairs and overlapping trigger pairs being tracked.</summary>
+    public int ContactPairCount => activeContacts.Count;
+    public int TriggerPairCount => activeTriggers.Count;
+
+    Pair RentPair(Collider a, Collider b, long key)
+    {
+        var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
+        p.A = a; p.B = b; p.Key = key;
+        p.RbA = a.body?.Owner; p.RbB = b.body?.Owner;
+        p.Begun = false; p.ForceEnd = false; p.LastSeen = stepIndex;
+        p.ForA.Collider = b; p.ForA.Rigidbody = p.RbB; p.ForA.ContactCount = 0;
+        p.ForB.Collider = a; p.ForB.Rigidbody = p.RbA; p.ForB.ContactCount = 0;
+        return p;
+    }
+
+    void ReleasePair(Pair p, Dictionary<long, Pair> map)
+    {
+        map.Remove(p.Key);
+        p.A = p.B = null!;
+        p.RbA = p.RbB = null;
+        p.ForA.Collider = p.ForB.Collider = null!;
+        p.ForA.Rigidbody = p.ForB.Rigidbody = null;
+        pairPool.Push(p);
+    }
+
+    /// <summary>Forgets every pair without raising anything: the objects on both sides are gone.</summary>
+    void DropAllPairs()
+    {
+        foreach (var p in activeContacts) ReleasePair(p, contactPairs);
+        foreach (var p in activeTriggers) ReleasePair(p, triggerPairs);
+        activeContacts.Clear();
+        activeTriggers.Clear();
+    }
+
+    /// <summary>A collider leaving the simulation ends its contacts and overlaps at the next step.</summary>
+    void EndPairsOf(Collider c)
+    {
+        for (int i = 0; i < activeContacts.Count; i++) { var p = activeContacts[i]; if (p.A == c || p.B == c) p.ForceEnd = true; }
+        for (int i = 0; i < activeTriggers.Count; i++) { var p = activeTriggers[i]; if (p.A == c || p.B == c) p.ForceEnd = true; }
+    }
+
+    void ProcessContacts()
+    {
+        var contacts = world.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            long key = PairKey(c1.pairId, c2.pairId);
+            if (!contactPairs.TryGetValue(key, out var p))
+            {
+                p = RentPair(c1, c2, key);
+                contactPairs.Add(key, p);
+                activeContacts.Add(p);
+            }
+            p.LastSeen = stepIndex;
+            FillContacts(p, ref cd, c1);
+        }
+
+        int w = 0;
+        for (int i = 0; i < activeContacts.Count; i++)
+        {
+            var p = activeContacts[i];
+            if (Judge(p))
+            {
+                activeContacts[w++] = p;
+                DeliverContact(p, p.Begun ? Phase.Stay : Phase.Begin);
+                p.Begun = true;
+            }
+            else
+            {
+                if (p.Begun) DeliverContact(p, Phase.End);
+                ReleasePair(p, contactPairs);
+            }
+        }
+        activeContacts.RemoveRange(w, activeContacts.Count - w);
+    }
+
+    /// <summary>True while the pair still touches (or rests asleep, or is within its grace).</summary>
+    bool Judge(Pair p)
+    {
+        if (p.ForceEnd) return false;
+        if (p.LastSeen == stepIndex) return true;
+        if (Asleep(p.A) && Asleep(p.B)) { p.LastSeen = stepIndex; return true; }
+        return stepIndex - p.LastSeen <= ContactGraceSteps;
+    }
+
+    static bool Asleep(Collider c) => c.body != null && !c.body.Body.IsActive;
+
+    static void FillContacts(Pair p, ref ContactData cd, Collider first)
+    {
+        // Jitter's normal pushes the second body along it; ours points away from the other collider.
+        float signA = first == p.A ? -1f : 1f;
+        var origin = ToVector(cd.Body1.Data.Position);
+        var va = ToVector(cd.Body1.Data.Velocity);
+        var vb = ToVector(cd.Body2.Data.Velocity);
+        if (first != p.A) (va, vb) = (vb, va);
+        int n = 0;
+        var impulse = Vector3.Zero;
+        uint mask = cd.UsageMask;
+        for (int k = 0; k < 4; k++)
+        {
+            if ((mask & (1u << k)) == 0) continue;
+            ref var ct = ref k == 0 ? ref cd.Contact0 : ref k == 1 ? ref cd.Contact1 : ref k == 2 ? ref cd.Contact2 : ref cd.Contact3;
+            var point = origin + ToVector(ct.RelativePosition1);
+            var normal = ToVector(ct.Normal);
+            impulse += normal * ct.Impulse;
+            ref var a = ref p.ForA.points[n];
+            a.Point = point; a.Normal = normal * signA; a.ThisCollider = p.A; a.OtherCollider = p.B;
+            ref var b = ref p.ForB.points[n];
+            b.Point = point; b.Normal = -normal * signA; b.ThisCollider = p.B; b.OtherCollider = p.A;
+            n++;
+        }
+        p.ForA.ContactCount = p.ForB.ContactCount = n;
+        p.ForA.Impulse = impulse * signA;
+        p.ForB.Impulse = -impulse * signA;
+        p.ForA.RelativeVelocity = va - vb;
+        p.ForB.RelativeVelocity = vb - va;
+    }
+
+    void DeliverContact(Pair p, Phase phase)
+    {
+        DeliverContactSide(p.A, p.RbA, p.ForA, phase);
+        DeliverContactSide(p.B, p.RbB, p.ForB, phase);
+    }
+
+    static void DeliverContactSide(Collider self, Rigidbody? rb, Collision info, Phase phase)
+    {
+        var own = self.SceneObject;
+        if (own.IsDestroyed) return;
+        SendContact(own, info, phase);
+        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) SendContact(rb.SceneObject, info, phase);
+    }
+
+    static void SendContact(SceneObject o, Collision info, Phase phase)
+    {
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (phase == Phase.Begin) c.OnContactBegin(info);
+                else if (phase == Phase.Stay) c.OnContactStay(info);
+                else c.OnContactEnd(info);
+            }
+            catch (Exception e) { o.Runtime?.ReportException(e, c, "On" + "Contact" + phase); }
+        }
+    }
+
+    // ----- triggers
+
+    /// <summary>Called from the narrow phase for an overlapping pair that has a trigger: it is recorded and not resolved.</summary>
+    internal void RecordTrigger(Collider a, Collider b)
+    {
+        long key = PairKey(a.pairId, b.pairId);
+        if (!triggerPairs.TryGetValue(key, out var p))
+        {
+            p = RentPair(a, b, key);
+            triggerPairs.Add(key, p);
+            activeTriggers.Add(p);
+        }
+        p.LastSeen = stepIndex;
+    }
+
+    void ProcessTriggers()
+    {
+        int w = 0;
+        for (int i = 0; i < activeTriggers.Count; i++)
+        {
+            var p = activeTriggers[i];
+            bool alive = !p.ForceEnd && (p.LastSeen == stepIndex || (Asleep(p.A) || p.A.body?.IsStatic == true) && (Asleep(p.B) || p.B.body?.IsStatic == true));
+            if (alive)
+            {
+                p.LastSeen = stepIndex;
+                activeTriggers[w++] = p;
+                DeliverTrigger(p, p.Begun ? Phase.Stay : Phase.Begin);
+                p.Begun = true;
+            }
+            else
+            {
+                if (p.Begun) DeliverTrigger(p, Phase.End);
+                ReleasePair(p, triggerPairs);
+            }
+        }
+        activeTriggers.RemoveRange(w, activeTriggers.Count - w);
+    }
+
+    static void DeliverTrigger(Pair p, Phase phase)
+    {
+        DeliverTriggerSide(p.A, p.RbA, p.B, phase);
+        DeliverTriggerSide(p.B, p.RbB, p.A, phase);
+    }
+
+    static void DeliverTriggerSide(Collider self, Rigidbody? rb, Collider other, Phase phase)
+    {
+        var own = self.SceneObject;
+        if (own.IsDestroyed) return;
+        SendTrigger(own, other, phase);
+        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) SendTrigger(rb.SceneObject, other, phase);
+    }
+
+    static void SendTrigger(SceneObject o, Collider other, Phase phase)
+    {
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (phase == Phase.Begin) c.OnTriggerBegin(other);
+                else if (phase == Phase.Stay) c.OnTriggerStay(other);
+                else c.OnTriggerEnd(other);
+            }
+            catch (Exception e) { o.Runtime?.ReportException(e, c, "OnTrigger" + phase); }
+        }
+    }
+
+    /// <summary>Broad- and narrow-phase filter: the layer matrix, ignored pairs, joined bodies and triggers.</summary>
+    sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            var a = owner.ColliderOf(sa);
+            var b = owner.ColliderOf(sb);
+            return a == null || b == null || owner.ShouldCollide(a, b);
+        }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            var a = owner.ColliderOf(shapeA);
+            var b = owner.ColliderOf(shapeB);
+            if (a == null || b == null) return true;
+            if (!owner.ShouldCollide(a, b)) return false;
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                if (penetration >= 0f) owner.RecordTrigger(a.IsTrigger ? a : b, a.IsTrigger ? b : a);
+                return false;
+            }
+            return true;
+        }
+    }
+}

@@ -1,0 +1,523 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The runtime's physics: owns the simulation, steps it at the fixed step, moves dynamic bodies' transforms,
+/// makes kinematic and static bodies follow theirs, and raises contacts, triggers and joint breaks.
+/// Found (or made) through <c>SceneRuntime.GetSystem&lt;PhysicsWorld&gt;()</c>.
+/// </summary>
+public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
+{
+    readonly World world;
+    readonly List<Rigidbody> rigidbodies = new();
+    readonly List<Collider> colliders = new();
+    readonly List<Joint> joints = new();
+    readonly List<PhysicsBody> bodies = new();
+    /// <summary>Dynamic bodies, parents before children, so each write sees its parent already placed.</summary>
+    readonly List<PhysicsBody> dynamicBodies = new();
+    readonly Stack<PhysicsBody> bodyPool = new();
+    readonly Dictionary<ulong, Collider> shapeOwners = new();
+    readonly HashSet<long> ignoredPairs = new();
+    /// <summary>Bodies joined by a joint do not collide with each other.</summary>
+    readonly HashSet<long> joinedBodies = new();
+    readonly int[] layerCollides = new int[32];
+    bool dirty;
+    bool bodiesOrderDirty;
+    int pairIds;
+    internal int stepIndex;
+
+    public PhysicsWorld()
+    {
+        world = new World();
+        world.SolverIterations = (8, 4);
+        world.SubstepCount = 1;
+        Array.Fill(layerCollides, -1);
+        var filter = new PairFilter(this);
+        world.BroadPhaseFilter = filter;
+        world.NarrowPhaseFilter = filter;
+        InitQueries();
+    }
+
+    public int Order => -100;
+
+    /// <summary>Whether queries report triggers when asked to follow the global setting.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public Vector3 Gravity
+    {
+        get => ToVector(world.Gravity);
+        set => world.Gravity = ToJ(value);
+    }
+
+    /// <summary>Number of fixed steps taken.</summary>
+    public int StepCount => stepIndex;
+
+    // ----- conversions
+
+    internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 ToVector(in JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion ToQuaternion(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    // ----- registration
+
+    internal void MarkDirty() => dirty = true;
+
+    internal void Register(Collider c)
+    {
+        if (c.world == this) return;
+        c.world = this;
+        c.pairId = ++pairIds;
+        c.shapeDirty = true;
+        colliders.Add(c);
+        dirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.world != this) return;
+        Detach(c);
+        colliders.Remove(c);
+        c.world = null;
+        EndPairsOf(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.world == this) return;
+        rb.world = this;
+        rb.settingsDirty = true;
+        rigidbodies.Add(rb);
+        // Colliders below it now belong to it.
+        for (int i = 0; i < colliders.Count; i++) colliders[i].shapeDirty = true;
+        dirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.world != this) return;
+        rigidbodies.Remove(rb);
+        rb.world = null;
+        var pb = rb.body;
+        if (pb == null) return;
+        rb.KeepVelocity(ToVector(pb.Body.Velocity), ToVector(pb.Body.AngularVelocity));
+        for (int i = pb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = pb.Colliders[i];
+            RemoveShape(c);
+            c.shapeDirty = true;
+        }
+        pb.Colliders.Clear();
+        RemoveBody(pb);
+        rb.body = null;
+        dirty = true;
+    }
+
+    internal void Register(Joint j)
+    {
+        if (j.world == this) return;
+        j.world = this;
+        joints.Add(j);
+        dirty = true;
+    }
+
+    internal void Unregister(Joint j)
+    {
+        if (j.world != this) return;
+        RemoveConstraints(j);
+        joints.Remove(j);
+        j.world = null;
+    }
+
+    // ----- structure
+
+    /// <summary>Brings bodies, shapes and joints up to date with the registered components.</summary>
+    internal void Rebuild()
+    {
+        if (!dirty) return;
+        dirty = false;
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            if (rb.body == null) CreateDynamicBody(rb);
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var owner = OwnerOf(c);
+            if (!c.shapeDirty && c.body != null && c.body.Owner == owner) continue;
+            Detach(c);
+            Attach(c, owner);
+        }
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var pb = rb.body!;
+            if (pb.MassDirty || rb.settingsDirty)
+            {
+                pb.MassDirty = false;
+                pb.Body.SetMassInertia(rb.Mass);
+                rb.settingsDirty = true;
+            }
+        }
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (!j.built) BuildJoint(j);
+        }
+        if (bodiesOrderDirty) SortDynamicBodies();
+    }
+
+    Rigidbody? OwnerOf(Collider c)
+    {
+        var rb = c.AttachedRigidbody;
+        return rb != null && rb.world == this ? rb : null;
+    }
+
+    PhysicsBody RentBody()
+    {
+        var pb = bodyPool.Count > 0 ? bodyPool.Pop() : new PhysicsBody();
+        pb.Body = world.CreateRigidBody();
+        pb.Body.Tag = pb;
+        bodies.Add(pb);
+        return pb;
+    }
+
+    void RemoveBody(PhysicsBody pb)
+    {
+        world.Remove(pb.Body);
+        bodies.Remove(pb);
+        if (pb.Owner != null) { dynamicBodies.Remove(pb); }
+        pb.Reset();
+        bodyPool.Push(pb);
+    }
+
+    void CreateDynamicBody(Rigidbody rb)
+    {
+        var pb = RentBody();
+        pb.Owner = rb;
+        pb.Transform = rb.Transform;
+        pb.Depth = Depth(rb.Transform);
+        PlaceBody(pb);
+        rb.body = pb;
+        pb.MassDirty = true;
+        rb.settingsDirty = true;
+        dynamicBodies.Add(pb);
+        bodiesOrderDirty = true;
+        var v = rb.StoredVelocity;
+        var w = rb.StoredAngularVelocity;
+        pb.Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!rb.IsKinematic)
+        {
+            pb.Body.Velocity = ToJ(v);
+            pb.Body.AngularVelocity = ToJ(w);
+        }
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    void SortDynamicBodies()
+    {
+        bodiesOrderDirty = false;
+        // Insertion sort: stable and the list is nearly sorted after the first build.
+        for (int i = 1; i < dynamicBodies.Count; i++)
+        {
+            var x = dynamicBodies[i];
+            int j = i - 1;
+            while (j >= 0 && dynamicBodies[j].Depth > x.Depth) { dynamicBodies[j + 1] = dynamicBodies[j]; j--; }
+            dynamicBodies[j + 1] = x;
+        }
+    }
+
+    static void PlaceBody(PhysicsBody pb)
+    {
+        pb.Body.Position = ToJ(pb.Transform.Position);
+        pb.Body.Orientation = ToJ(pb.Transform.Rotation);
+        pb.SyncedVersion = pb.Transform.Version;
+    }
+
+    void Attach(Collider c, Rigidbody? owner)
+    {
+        PhysicsBody pb;
+        if (owner != null) pb = owner.body!;
+        else
+        {
+            pb = RentBody();
+            pb.Transform = c.Transform;
+            PlaceBody(pb);
+            pb.Body.MotionType = MotionType.Static;
+        }
+        c.shape = MakeShape(c, pb);
+        c.localVersion = c.Transform.Version;
+        c.shapeDirty = false;
+        c.body = pb;
+        pb.Colliders.Add(c);
+        if (c.Transform != pb.Transform) pb.HasChildColliders = true;
+        shapeOwners[c.shape.ShapeId] = c;
+        pb.Body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        if (owner != null) pb.MassDirty = true;
+    }
+
+    static RigidBodyShape MakeShape(Collider c, PhysicsBody pb)
+    {
+        var t = c.Transform;
+        var baseShape = c.CreateShape(t.LossyScale);
+        var bodyRot = pb.Transform.Rotation;
+        var inv = Quaternion.Inverse(bodyRot);
+        var offset = Vector3.Transform(t.TransformPoint(c.Center) - pb.Transform.Position, inv);
+        var rot = inv * t.Rotation;
+        if (c is CapsuleCollider cap) rot *= cap.AxisRotation;
+        rot = Quaternion.Normalize(rot);
+        c.bodyOffset = offset;
+        c.bodyRotation = rot;
+        bool noRotation = MathF.Abs(MathF.Abs(rot.W) - 1f) < 1e-6f;
+        if (offset.LengthSquared() < 1e-12f && noRotation) return baseShape;
+        var m = JMatrix.CreateFromQuaternion(ToJ(rot));
+        var off = ToJ(offset);
+        return new TransformedShape(baseShape, off, m);
+    }
+
+    void RemoveShape(Collider c)
+    {
+        if (c.shape == null || c.body == null) return;
+        shapeOwners.Remove(c.shape.ShapeId);
+        c.body.Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        if (c.body.Owner != null) c.body.MassDirty = true;
+        c.shape = null;
+    }
+
+    void Detach(Collider c)
+    {
+        var pb = c.body;
+        if (pb == null) return;
+        RemoveShape(c);
+        pb.Colliders.Remove(c);
+        c.body = null;
+        if (pb.Owner == null && pb.Colliders.Count == 0) RemoveBody(pb);
+        else if (pb.Owner != null) { pb.MassDirty = true; dirty = true; }
+    }
+
+    internal Collider? ColliderOf(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+
+    // ----- stepping
+
+    public void FixedStep(float dt)
+    {
+        stepIndex++;
+        Rebuild();
+        PreStep(dt);
+        if (dirty) Rebuild();
+        world.Step(dt, false);
+        PostStep();
+        ProcessContacts();
+        ProcessTriggers();
+        CheckJoints(dt);
+    }
+
+    void PreStep(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            var rb = pb.Owner;
+            if (rb == null)
+            {
+                if (pb.Transform.Version != pb.SyncedVersion) { PlaceBody(pb); CheckShapes(pb); }
+                continue;
+            }
+            if (rb.settingsDirty || pb.DampingDt != dt) ApplySettings(pb, rb, dt);
+            if (pb.HasChildColliders) CheckShapes(pb);
+            if (rb.IsKinematic) { FollowTransform(pb, dt); rb.ClearPending(); continue; }
+            if (pb.Transform.Version != pb.SyncedVersion)
+            {
+                PlaceBody(pb);
+                pb.Body.SetActivationState(true);
+            }
+            if (rb.HasPending) ApplyPending(pb, rb, dt);
+        }
+    }
+
+    /// <summary>A collider whose placement on its body changed gets a fresh shape.</summary>
+    void CheckShapes(PhysicsBody pb)
+    {
+        for (int k = 0; k < pb.Colliders.Count; k++)
+        {
+            var c = pb.Colliders[k];
+            if (c.Transform == pb.Transform && pb.Owner != null) continue;
+            if (c.Transform.Version == c.localVersion) continue;
+            c.localVersion = c.Transform.Version;
+            var inv = Quaternion.Inverse(pb.Transform.Rotation);
+            var offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - pb.Transform.Position, inv);
+            if ((offset - c.bodyOffset).LengthSquared() > 1e-8f) { c.shapeDirty = true; dirty = true; }
+            else
+            {
+                var rot = inv * c.Transform.Rotation;
+                if (c is CapsuleCollider cap) rot *= cap.AxisRotation;
+                if (MathF.Abs(Quaternion.Dot(Quaternion.Normalize(rot), c.bodyRotation)) < 0.99999f) { c.shapeDirty = true; dirty = true; }
+            }
+        }
+    }
+
+    static void ApplySettings(PhysicsBody pb, Rigidbody rb, float dt)
+    {
+        rb.settingsDirty = false;
+        pb.DampingDt = dt;
+        var b = pb.Body;
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (b.MotionType != type) b.MotionType = type;
+        b.AffectedByGravity = rb.UseGravity;
+        float lin = rb.Drag * dt / (1f + rb.Drag * dt);
+        float ang = rb.AngularDrag * dt / (1f + rb.AngularDrag * dt);
+        b.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+        b.AllowedMotion = ToMotionAxes(rb.Constraints);
+        b.SetActivationState(true);
+    }
+
+    static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    /// <summary>A kinematic body reaches its transform's placement by the end of the step, so it pushes what it meets.</summary>
+    static void FollowTransform(PhysicsBody pb, float dt)
+    {
+        var b = pb.Body;
+        var target = pb.Transform.Position;
+        var targetRot = pb.Transform.Rotation;
+        var pos = ToVector(b.Position);
+        var rot = ToQuaternion(b.Orientation);
+        var v = (target - pos) / dt;
+        var dq = Quaternion.Normalize(targetRot * Quaternion.Conjugate(rot));
+        if (dq.W < 0f) dq = -dq;
+        var w = Vector3.Zero;
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        if (sinHalf > 1e-6f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+            w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
+        }
+        bool moving = v.LengthSquared() > 1e-10f || w.LengthSquared() > 1e-10f;
+        if (moving || !b.Velocity.Equals(JVector.Zero) || !b.AngularVelocity.Equals(JVector.Zero))
+        {
+            b.Velocity = ToJ(v);
+            b.AngularVelocity = ToJ(w);
+            if (moving) b.SetActivationState(true);
+        }
+        pb.SyncedVersion = pb.Transform.Version;
+    }
+
+    static void ApplyPending(PhysicsBody pb, Rigidbody rb, float dt)
+    {
+        var b = pb.Body;
+        var dv = rb.pendingAcceleration * dt + rb.pendingVelocityChange;
+        var angular = rb.pendingTorque * dt + rb.pendingAngularImpulse;
+        var dw = rb.pendingAngularAcceleration * dt + rb.pendingAngularVelocityChange;
+        if (angular != Vector3.Zero)
+        {
+            var invI = b.Data.InverseInertiaWorld;
+            dw += ToVector(JVector.Transform(ToJ(angular), invI));
+        }
+        rb.ClearPending();
+        b.Velocity = ToJ(ToVector(b.Velocity) + dv);
+        b.AngularVelocity = ToJ(ToVector(b.AngularVelocity) + dw);
+        b.SetActivationState(true);
+    }
+
+    void PostStep()
+    {
+        for (int i = 0; i < dynamicBodies.Count; i++)
+        {
+            var pb = dynamicBodies[i];
+            if (!pb.IsDynamic) continue;
+            var b = pb.Body;
+            if (!b.IsActive && pb.Transform.Version == pb.SyncedVersion) continue;
+            pb.Transform.SetPositionAndRotation(ToVector(b.Position), ToQuaternion(b.Orientation));
+        }
+        for (int i = 0; i < dynamicBodies.Count; i++)
+        {
+            var pb = dynamicBodies[i];
+            if (pb.IsDynamic) pb.SyncedVersion = pb.Transform.Version;
+        }
+    }
+
+    // ----- ignoring
+
+    static long PairKey(int a, int b) => a < b ? (long)a << 32 | (uint)b : (long)b << 32 | (uint)a;
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null) return;
+        if (ignore) { ignoredPairs.Add(PairKey(a.id, b.id)); DropArbiters(a, b); }
+        else ignoredPairs.Remove(PairKey(a.id, b.id));
+        // Wake both so a resting pair is re-judged at once.
+        a.body?.Body.SetActivationState(true);
+        b.body?.Body.SetActivationState(true);
+    }
+
+    readonly List<Arbiter> arbiterScratch = new();
+
+    /// <summary>A pair already touching keeps its contact until removed; ignoring must part it now.</summary>
+    void DropArbiters(Collider a, Collider b)
+    {
+        if (a.body == null || b.body == null || a.shape == null || b.shape == null) return;
+        arbiterScratch.Clear();
+        foreach (var arb in a.body.Body.Contacts) arbiterScratch.Add(arb);
+        ulong ka = a.shape.ShapeId, kb = b.shape.ShapeId;
+        foreach (var arb in arbiterScratch)
+        {
+            var key = arb.Handle.Data.Key;
+            if (key.Key1 == ka && key.Key2 == kb || key.Key1 == kb && key.Key2 == ka) world.Remove(arb);
+        }
+        arbiterScratch.Clear();
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Contains(PairKey(a.id, b.id));
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "layers run from 0 to 31");
+        if (ignore) { layerCollides[layer1] &= ~(1 << layer2); layerCollides[layer2] &= ~(1 << layer1); }
+        else { layerCollides[layer1] |= 1 << layer2; layerCollides[layer2] |= 1 << layer1; }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => (layerCollides[layer1] & (1 << layer2)) == 0;
+
+    /// <summary>The layers that collide with <paramref name="layer"/>.</summary>
+    public LayerMask CollisionMaskOf(int layer) => new(layerCollides[layer]);
+
+    internal bool ShouldCollide(Collider a, Collider b)
+    {
+        if (!a.Enabled || !b.Enabled) return false;
+        if ((layerCollides[a.SceneObject.Layer] & (1 << b.SceneObject.Layer)) == 0) return false;
+        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a.id, b.id))) return false;
+        if (joinedBodies.Count > 0 && a.body?.Owner is Rigidbody ra && b.body?.Owner is Rigidbody rb && joinedBodies.Contains(PairKey(ra.id, rb.id))) return false;
+        return true;
+    }
+
+    // ----- scene life
+
+    public void SceneUnloaded()
+    {
+        // Every component has been unregistered by its disabling; drop what is left of the old scene.
+        DropAllPairs();
+    }
+
+    public void Dispose() => world.Dispose();
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.Navigation;
+
+namespace Engine.Tests.Navigation;
+
+public class NavMeshTests
+{
+    static readonly NavMeshBuildSettings Settings = new() { AgentRadius = 0.5f, CellSize = 0.25f };
+
+    // A 20 x 20 floor with a wall across z = 0 from x = -10 to x = 6: the only way through is the gap at x > 6.
+    static NavMesh WallWithGap() => NavMesh.Bake(Settings, NavFloor.FromCenter(Vector3.Zero, 20, 20),
+        new[] { new NavObstacle(new Vector3(-2, 1, 0), new Vector3(16, 2, 1)) });
+
+    [Fact]
+    public void Baking_keeps_the_agent_radius_off_obstacles_and_floor_edges()
+    {
+        var mesh = WallWithGap();
+        Assert.False(mesh.IsWalkable(new Vector3(0, 0, 0)));      // inside the wall
+        Assert.False(mesh.IsWalkable(new Vector3(0, 0, 0.8f)));   // within the radius of its face at z = 0.5
+        Assert.True(mesh.IsWalkable(new Vector3(0, 0, 1.2f)));
+        Assert.False(mesh.IsWalkable(new Vector3(0, 0, 9.8f)));   // within the radius of the floor edge
+        Assert.True(mesh.IsWalkable(new Vector3(8, 0, 0)));       // the gap
+        Assert.True(mesh.BakeMilliseconds < 1000);
+    }
+
+    [Fact]
+    public void Low_and_high_obstacles_do_not_block()
+    {
+        var mesh = NavMesh.Bake(Settings, NavFloor.FromCenter(Vector3.Zero, 10, 10), new[]
+        {
+            new NavObstacle(new Vector3(-2, 0.05f, 0), new Vector3(1, 0.1f, 1)), // a mat on the floor
+            new NavObstacle(new Vector3(2, 5f, 0), new Vector3(1, 1, 1)),         // a beam overhead
+            new NavObstacle(new Vector3(0, 1f, 3), new Vector3(2, 2, 0.5f), Yaw: 90f), // turned: long along z
+        });
+        Assert.True(mesh.IsWalkable(new Vector3(-2, 0, 0)));
+        Assert.True(mesh.IsWalkable(new Vector3(2, 0, 0)));
+        Assert.False(mesh.IsWalkable(new Vector3(0, 0, 3.8f)));
+        Assert.True(mesh.IsWalkable(new Vector3(1.2f, 0, 3)));
+    }
+
+    [Fact]
+    public void Path_goes_around_the_wall_through_the_gap_with_few_corners()
+    {
+        var mesh = WallWithGap();
+        var path = new NavMeshPath();
+        var from = new Vector3(-5, 0, -5);
+        var to = new Vector3(-5, 0, 5);
+        Assert.True(mesh.FindPath(from, to, NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+
+        var c = path.Corners;
+        Assert.Equal(from, c[0]);
+        Assert.Equal(to, c[^1]);
+        float length = 0f;
+        for (int i = 1; i < c.Length; i++)
+        {
+            Assert.True(mesh.IsClearLine(c[i - 1], c[i]), $"leg {i} crosses a blocked cell: {string.Join(" ", c.ToArray())}");
+            length += Vector3.Distance(c[i - 1], c[i]);
+        }
+        Assert.Contains(c.ToArray(), p => p.X > 6f);               // it passes the gap
+        Assert.InRange(c.Length, 3, 5);                            // smoothed: the corners of the gap, not every cell
+        Assert.InRange(length, 2 * MathF.Sqrt(11.5f * 11.5f + 5 * 5) - 1f, 30f); // close to the shortest way round
+    }
+
+    [Fact]
+    public void A_straight_path_in_the_open_is_two_corners_and_an_unreachable_target_gives_a_partial_path()
+    {
+        var open = NavMesh.Bake(Settings, NavFloor.FromCenter(Vector3.Zero, 20, 20), ReadOnlySpan<NavObstacle>.Empty);
+        var path = new NavMeshPath();
+        Assert.True(open.FindPath(new Vector3(-5, 0, -5), new Vector3(5, 0, 3), NavMesh.AllAreas, path));
+        Assert.Equal(2, path.CornerCount);
+
+        // A closed box around the target: the path ends at the nearest reachable point outside it.
+        var boxed = NavMesh.Bake(Settings, NavFloor.FromCenter(Vector3.Zero, 20, 20), new[]
+        {
+            new NavObstacle(new Vector3(0, 1, 3), new Vector3(6, 2, 0.5f)),
+            new NavObstacle(new Vector3(0, 1, -3), new Vector3(6, 2, 0.5f)),
+            new NavObstacle(new Vector3(3, 1, 0), new Vector3(0.5f, 2, 6)),
+            new NavObstacle(new Vector3(-3, 1, 0), new Vector3(0.5f, 2, 6)),
+        });
+        Assert.True(boxed.FindPath(new Vector3(-8, 0, 0), new Vector3(0, 0, 0), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        // The closest reachable cells lie just outside the inflated walls, about 3.9 from the target.
+        float left = Vector3.Distance(path.Corners[^1], Vector3.Zero);
+        Assert.InRange(left, 3.7f, 4.1f);
+        Assert.True(boxed.IsWalkable(path.Corners[^1]));
+    }
+
+    public static TheoryData<Vector3, float, bool, Vector3> NearestCases => new()
+    {
+        // point, max distance, found, expected position
+        { new Vector3(3, 0, 4), 0.1f, true, new Vector3(3, 0, 4) },          // on the mesh: itself
+        { new Vector3(3, 1.5f, 4), 1f, false, default },                     // 1.5 above the floor
+        { new Vector3(3, 1.5f, 4), 2f, true, new Vector3(3, 0, 4) },
+        { new Vector3(0, 0, 0.2f), 2f, true, new Vector3(0, 0, 1f) },       // inside the wall: out through the near face
+        { new Vector3(0, 0, 0.2f), 0.5f, false, default },
+        { new Vector3(0, 0, 12f), 3f, true, new Vector3(0, 0, 9.5f) },      // beyond the floor edge
+        { new Vector3(0, 0, 12f), 2f, false, default },
+    };
+
+    [Theory, MemberData(nameof(NearestCases))]
+    public void Nearest_point_respects_the_distance_limit(Vector3 point, float maxDistance, bool found, Vector3 expected)
+    {
+        var mesh = WallWithGap();
+        Assert.Equal(found, mesh.FindNearest(point, out var hit, maxDistance, NavMesh.AllAreas));
+        Assert.Equal(found, hit.hit);
+        if (!found) return;
+        Assert.True(Vector3.Distance(hit.position, expected) < 0.26f, $"nearest {hit.position}, expected {expected}");
+        Assert.True(mesh.IsWalkable(hit.position));
+        Assert.True(hit.distance <= maxDistance);
+        Assert.Equal(Vector3.Distance(point, hit.position), hit.distance, 3);
+    }
+
+    [Fact]
+    public void Sampling_uses_the_active_mesh_of_the_scene_and_the_area_mask()
+    {
+        using var t = new TestRuntime();
+        Assert.False(NavMesh.SamplePosition(Vector3.Zero, out _, 10f, NavMesh.AllAreas));
+        NavMesh.Active = WallWithGap();
+        Assert.True(NavMesh.SamplePosition(new Vector3(3, 0, 4), out var hit, 1f, NavMesh.AllAreas));
+        Assert.True(hit.hit);
+        Assert.False(NavMesh.SamplePosition(new Vector3(3, 0, 4), out _, 1f, 0));
+        t.Runtime.Build.Add("next", () => { });
+        t.Runtime.LoadSceneNow(0);
+        Assert.Null(NavMesh.Active);
+    }
+}

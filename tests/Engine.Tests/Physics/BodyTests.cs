@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine.Physics;
+using P = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class BodyTests
+{
+    static Rigidbody FloatingBody(float mass = 2f)
+    {
+        var o = Build.Ball("body", Vector3.Zero);
+        var rb = o.GetComponent<Rigidbody>()!;
+        rb.Mass = mass;
+        rb.UseGravity = false;
+        return rb;
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.05f)]
+    [InlineData(ForceMode.Acceleration, 0.1f)]
+    [InlineData(ForceMode.Impulse, 3f)]
+    [InlineData(ForceMode.VelocityChange, 6f)]
+    public void A_force_of_6_on_a_body_of_mass_2_changes_its_velocity_after_one_step_by_its_mode(ForceMode mode, float expected)
+    {
+        using var t = new TestRuntime();
+        var rb = FloatingBody();
+        t.Frames(1);
+        rb.AddForce(new Vector3(6, 0, 0), mode);
+        t.Frames(1);
+        Assert.Equal(expected, rb.Velocity.X, 3);
+        t.Frames(1);
+        Assert.Equal(expected, rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void Torque_in_velocity_change_mode_spins_the_body_and_rotation_constraints_stop_it()
+    {
+        using var t = new TestRuntime();
+        var rb = FloatingBody();
+        rb.AngularDrag = 0f;
+        t.Frames(1);
+        rb.AddTorque(new Vector3(0, 2, 0), ForceMode.VelocityChange);
+        t.Frames(30);
+        Assert.Equal(2f, rb.AngularVelocity.Y, 2);
+        Assert.True(MathF.Abs(MathX.DeltaAngle(0, rb.Transform.EulerAngles.Y)) > 20f);
+
+        var locked = FloatingBody();
+        locked.Constraints = RigidbodyConstraints.FreezeRotation;
+        t.Frames(1);
+        locked.AddTorque(new Vector3(0, 2, 0), ForceMode.VelocityChange);
+        t.Frames(30);
+        Assert.True(locked.AngularVelocity.Length() < 1e-3f);
+        Assert.Equal(Quaternion.Identity, locked.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(0f, 6f, 0f)]
+    [InlineData(3f, 0f, 1f)]
+    public void An_explosion_pushes_away_from_its_centre_with_linear_falloff_and_the_modifier_lifts(float upwards, float expectedX, float minY)
+    {
+        using var t = new TestRuntime();
+        var rb = FloatingBody(mass: 1f);
+        rb.Transform.Position = new Vector3(2, 0, 0);
+        var far = FloatingBody(mass: 1f);
+        far.Transform.Position = new Vector3(0, 0, 9);
+        t.Frames(1);
+        rb.AddExplosionForce(10f, Vector3.Zero, 5f, upwards, ForceMode.Impulse);
+        far.AddExplosionForce(10f, Vector3.Zero, 5f, upwards, ForceMode.Impulse);
+        t.Frames(1);
+        var v = rb.Velocity;
+        Assert.Equal(6f, v.Length(), 3);
+        if (expectedX > 0) Assert.Equal(expectedX, v.X, 3);
+        Assert.True(v.Y >= minY, $"velocity {v}");
+        Assert.Equal(Vector3.Zero, far.Velocity);
+    }
+
+    [Fact]
+    public void Gravity_kinematic_position_constraints_and_drag_shape_the_motion()
+    {
+        using var t = new TestRuntime();
+        var falling = Build.Ball("falling", new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!;
+        var held = Build.Ball("held", new Vector3(3, 10, 0)).GetComponent<Rigidbody>()!;
+        held.IsKinematic = true;
+        var pinned = Build.Ball("pinned", new Vector3(6, 10, 0)).GetComponent<Rigidbody>()!;
+        pinned.Constraints = RigidbodyConstraints.FreezePositionY;
+        var dragged = FloatingBody(1f);
+        dragged.Transform.Position = new Vector3(0, 0, 10);
+        dragged.Drag = 1f;
+        t.Frames(1);
+        dragged.Velocity = new Vector3(10, 0, 0);
+        t.Seconds(1f);
+
+        Assert.InRange(falling.Transform.Position.Y, 4.5f, 5.5f);
+        Assert.Equal(10f, held.Transform.Position.Y, 4);
+        Assert.Equal(10f, pinned.Transform.Position.Y, 3);
+        Assert.InRange(dragged.Velocity.X, 3.5f, 3.9f);
+    }
+
+    [Fact]
+    public void Moving_a_dynamic_body_by_its_transform_teleports_it_and_velocity_survives_a_disable()
+    {
+        using var t = new TestRuntime();
+        var rb = FloatingBody();
+        t.Frames(1);
+        rb.Transform.Position = new Vector3(5, 5, 5);
+        rb.Velocity = new Vector3(1, 0, 0);
+        t.Frames(1);
+        Assert.Equal(5f + 1f / 60f, rb.Transform.Position.X, 3);
+        rb.SceneObject.SetActive(false);
+        rb.SceneObject.SetActive(true);
+        t.Frames(1);
+        Assert.Equal(1f, rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_pile_of_resting_bodies_steps_without_allocating()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = i % 2 == 0
+                ? Build.Ball("b" + i, new Vector3(i % 5 - 2, 1 + i / 5, 0))
+                : Build.Box("x" + i, new Vector3(i % 5 - 2, 1 + i / 5, 1.5f), Vector3.One);
+            if (i % 2 == 1) o.AddComponent<Rigidbody>();
+        }
+        var trigger = Build.Box("zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true);
+        var world = P.World;
+        for (int i = 0; i < 600; i++) world.FixedStep(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) world.FixedStep(1f / 60f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(world.ContactPairCount > 20);
+        Assert.True(world.TriggerPairCount > 5);
+        Assert.Equal(0, bytes);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void A_falling_ball_lands_once_stays_and_reports_points_and_normals_to_both_sides()
+    {
+        using var t = new TestRuntime();
+        var floor = Build.Floor();
+        var ball = Build.Ball("ball", new Vector3(0, 2, 0));
+        var onBall = ball.AddComponent<Recorder>();
+        var onFloor = floor.AddComponent<Recorder>();
+        t.Seconds(2f);
+
+        Assert.Equal(new[] { "begin:floor", "stay:floor" }, onBall.Collapsed());
+        Assert.Equal(new[] { "begin:ball", "stay:ball" }, onFloor.Collapsed());
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        // Each side's normal points away from the other collider.
+        Assert.True(onBall.LastNormal.Y > 0.99f, $"ball normal {onBall.LastNormal}");
+        Assert.True(onFloor.LastNormal.Y < -0.99f, $"floor normal {onFloor.LastNormal}");
+        Assert.InRange(onBall.LastPoint.Y, -0.05f, 0.05f);
+        Assert.InRange(onBall.LastPoint.X, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void Lifting_a_resting_body_away_ends_the_contact_after_the_grace_steps()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var ball = Build.Ball("ball", new Vector3(0, 0.5f, 0));
+        var rec = ball.AddComponent<Recorder>();
+        t.Seconds(1f);
+        ball.GetComponent<Rigidbody>()!.UseGravity = false;
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        t.Frames(PhysicsWorld.ContactGraceSteps + 2);
+        Assert.Equal(new[] { "begin:floor", "stay:floor", "end:floor" }, rec.Collapsed());
+    }
+
+    [Fact]
+    public void A_contact_on_a_child_collider_reaches_the_child_and_the_body_and_names_the_other_body()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var root = new SceneObject("root");
+        root.Transform.Position = new Vector3(0, 3, 0);
+        root.AddComponent<Rigidbody>();
+        var part = new SceneObject("part", root);
+        part.Transform.LocalPosition = new Vector3(0, -1, 0);
+        part.AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 0.5f, 1));
+        var onRoot = root.AddComponent<Recorder>();
+        var onPart = part.AddComponent<Recorder>();
+
+        var dropped = new SceneObject("dropped");
+        dropped.Transform.Position = new Vector3(0, 6, 0);
+        dropped.AddComponent<Rigidbody>();
+        var hat = new SceneObject("hat", dropped);
+        hat.AddComponent<SphereCollider>();
+        t.Seconds(3f);
+
+        Assert.Contains("begin:floor", onRoot.Events);
+        Assert.Contains("begin:floor", onPart.Events);
+        // The dropped body lands on the root's part: the other party is the body's object, not the collider's.
+        Assert.Contains("begin:dropped", onRoot.Events);
+        Assert.InRange(root.Transform.Position.Y, 1.2f, 1.3f);
+    }
+
+    [Fact]
+    public void Deactivating_an_object_mid_contact_ends_it_for_the_other_side_and_reactivating_begins_it_again()
+    {
+        using var t = new TestRuntime();
+        var floor = Build.Floor();
+        var onFloor = floor.AddComponent<Recorder>();
+        var ball = Build.Ball("ball", new Vector3(0, 0.5f, 0));
+        var onBall = ball.AddComponent<Recorder>();
+        t.Seconds(0.5f);
+        ball.SetActive(false);
+        t.Frames(2);
+        int ballEventsWhileOff = onBall.Events.Count;
+        Assert.Equal(new[] { "begin:ball", "stay:ball", "end:ball" }, onFloor.Collapsed());
+        t.Frames(10);
+        Assert.Equal(ballEventsWhileOff, onBall.Events.Count);
+
+        ball.SetActive(true);
+        t.Frames(3);
+        Assert.Equal(new[] { "begin:ball", "stay:ball", "end:ball", "begin:ball", "stay:ball" }, onFloor.Collapsed());
+    }
+
+    [Fact]
+    public void Destroying_a_body_mid_contact_ends_the_contact_once()
+    {
+        using var t = new TestRuntime();
+        var floor = Build.Floor();
+        var onFloor = floor.AddComponent<Recorder>();
+        var ball = Build.Ball("ball", new Vector3(0, 0.5f, 0));
+        t.Seconds(0.5f);
+        SceneObject.Destroy(ball);
+        t.Frames(5);
+        Assert.Equal(new[] { "begin:ball", "stay:ball", "end:ball" }, onFloor.Collapsed());
+        Assert.Equal(0, Engine.Physics.Physics.World.ContactPairCount);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_its_transform_pushes_a_dynamic_one_and_both_hear_the_contact()
+    {
+        using var t = new TestRuntime();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var bat = Build.Box("bat", new Vector3(-3, 0, 0), new Vector3(0.5f, 2, 2));
+        bat.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var onBat = bat.AddComponent<Recorder>();
+        var ball = Build.Ball("ball", Vector3.Zero);
+        var onBall = ball.AddComponent<Recorder>();
+        for (int i = 0; i < 60; i++)
+        {
+            bat.Transform.Position += new Vector3(0.1f, 0, 0);
+            t.Frames(1);
+        }
+        Assert.Contains("begin:ball", onBat.Events);
+        Assert.Contains("begin:bat", onBall.Events);
+        Assert.True(ball.Transform.Position.X > 2.5f, $"ball at {ball.Transform.Position}");
+        // The kinematic body ends where its transform put it.
+        Assert.InRange(bat.Transform.Position.X, 2.99f, 3.01f);
+        Assert.InRange(bat.GetComponent<Rigidbody>()!.Position.X, 2.9f, 3.01f);
+    }
+
+    [Fact]
+    public void Contacts_are_heard_by_every_behaviour_on_the_object_in_order()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var ball = Build.Ball("ball", new Vector3(0, 0.6f, 0));
+        var first = ball.AddComponent<Recorder>();
+        var second = ball.AddComponent<Recorder>();
+        var disabled = ball.AddComponent<Recorder>();
+        disabled.Enabled = false;
+        t.Frames(30);
+        Assert.Equal("begin:floor", first.Events[0]);
+        Assert.Equal(first.Events, second.Events);
+        Assert.Empty(disabled.Events);
+    }
+}

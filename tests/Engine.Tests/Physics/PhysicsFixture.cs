@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Records every contact and trigger moment a behaviour hears, as "kind:other" lines.</summary>
+public sealed class Recorder : Behaviour
+{
+    public readonly List<string> Events = new();
+    public readonly List<Collision> Contacts = new();
+    public Vector3 LastNormal, LastPoint;
+    public float BreakForce = -1f;
+
+    protected internal override void OnContactBegin(Collision c) { Events.Add("begin:" + c.SceneObject.Name); Keep(c); }
+    protected internal override void OnContactStay(Collision c) { Events.Add("stay:" + c.SceneObject.Name); Keep(c); }
+    protected internal override void OnContactEnd(Collision c) => Events.Add("end:" + c.SceneObject.Name);
+    protected internal override void OnTriggerBegin(Collider o) => Events.Add("tbegin:" + o.Name);
+    protected internal override void OnTriggerStay(Collider o) => Events.Add("tstay:" + o.Name);
+    protected internal override void OnTriggerEnd(Collider o) => Events.Add("tend:" + o.Name);
+    protected internal override void OnJointBreak(float force) { Events.Add("break"); BreakForce = force; }
+
+    void Keep(Collision c)
+    {
+        if (c.ContactCount == 0) return;
+        LastNormal = c.GetContact(0).Normal;
+        LastPoint = c.GetContact(0).Point;
+    }
+
+    /// <summary>Events with runs of the same line collapsed, e.g. begin, stay, end.</summary>
+    public List<string> Collapsed()
+    {
+        var r = new List<string>();
+        foreach (var e in Events) if (r.Count == 0 || r[^1] != e) r.Add(e);
+        return r;
+    }
+}
+
+public static class Build
+{
+    public static SceneObject Floor(string name = "floor", float y = 0f)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(0, y - 0.5f, 0);
+        o.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        return o;
+    }
+
+    public static SceneObject Ball(string name, Vector3 at, float radius = 0.5f, bool withBody = true)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.AddComponent<SphereCollider>(s => s.Radius = radius);
+        if (withBody) o.AddComponent<Rigidbody>();
+        return o;
+    }
+
+    public static SceneObject Box(string name, Vector3 at, Vector3 size, bool trigger = false)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>(b => { b.Size = size; b.IsTrigger = trigger; });
+        return o;
+    }
+}
