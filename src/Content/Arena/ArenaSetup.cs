@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Building;
 using Engine;
+using Engine.Motion;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
@@ -33,6 +34,8 @@ public static class ArenaSetup
         Primitive.Create(PrimitiveType.Box, "GroundEdge", EdgeMaterial,
             Center + new Vector3(0f, -1.25f, 0f), new Vector3(Width + 0.6f, 0.5f, Length + 0.6f), arena);
 
+        // The fighter's motor walks on the same static colliders the bodies land on.
+        arena.AddComponent<CharacterWorldFromColliders>();
         arena.Child("NavFloor", Center).AddComponent<NavMeshSurface>(s => { s.SizeX = Width; s.SizeZ = Length; });
         return arena;
     }
