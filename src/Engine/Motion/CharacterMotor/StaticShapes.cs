@@ -73,10 +73,12 @@ public sealed class PlaneShape : StaticShape
 
 public sealed class SphereShape : StaticShape
 {
-    public readonly Vector3 Center;
-    public readonly float Radius;
+    public Vector3 Center { get; private set; }
+    public float Radius { get; private set; }
 
-    public SphereShape(Vector3 center, float radius)
+    public SphereShape(Vector3 center, float radius) => Place(center, radius);
+
+    internal void Place(Vector3 center, float radius)
     {
         Center = center;
         Radius = radius;
@@ -104,16 +106,19 @@ public sealed class SphereShape : StaticShape
 /// <summary>A box of half-extents <see cref="HalfExtents"/> around <see cref="Center"/>, turned by <see cref="Rotation"/>.</summary>
 public sealed class BoxShape : StaticShape
 {
-    public readonly Vector3 Center;
-    public readonly Vector3 HalfExtents;
-    public readonly Quaternion Rotation;
-    readonly Quaternion inverse;
+    Quaternion inverse;
 
-    public BoxShape(Vector3 center, Vector3 halfExtents, Quaternion? rotation = null)
+    public Vector3 Center { get; private set; }
+    public Vector3 HalfExtents { get; private set; }
+    public Quaternion Rotation { get; private set; }
+
+    public BoxShape(Vector3 center, Vector3 halfExtents, Quaternion? rotation = null) => Place(center, halfExtents, rotation ?? Quaternion.Identity);
+
+    internal void Place(Vector3 center, Vector3 halfExtents, Quaternion rotation)
     {
         Center = center;
         HalfExtents = Vector3.Abs(halfExtents);
-        Rotation = rotation ?? Quaternion.Identity;
+        Rotation = Quaternion.Normalize(rotation);
         inverse = Quaternion.Inverse(Rotation);
     }
 
@@ -139,5 +144,33 @@ public sealed class BoxShape : StaticShape
         }
         normal = Vector3.Transform(local, Rotation);
         return d;
+    }
+}
+
+/// <summary>A capsule: the segment from <see cref="A"/> to <see cref="B"/> thickened by <see cref="Radius"/>.</summary>
+public sealed class CapsuleShape : StaticShape
+{
+    public Vector3 A { get; private set; }
+    public Vector3 B { get; private set; }
+    public float Radius { get; private set; }
+
+    public CapsuleShape(Vector3 a, Vector3 b, float radius) => Place(a, b, radius);
+
+    internal void Place(Vector3 a, Vector3 b, float radius)
+    {
+        A = a;
+        B = b;
+        Radius = radius;
+    }
+
+    public override float SignedDistance(Vector3 p, out Vector3 normal)
+    {
+        var ab = B - A;
+        float l2 = ab.LengthSquared();
+        float s = l2 > 1e-10f ? Math.Clamp(Vector3.Dot(p - A, ab) / l2, 0f, 1f) : 0f;
+        var d = p - (A + ab * s);
+        float len = d.Length();
+        normal = len > 1e-7f ? d / len : Vector3.UnitY;
+        return len - Radius;
     }
 }
