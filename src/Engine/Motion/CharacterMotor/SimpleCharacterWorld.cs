@@ -41,10 +41,12 @@ public sealed class SimpleCharacterWorld : ICharacterCollisionWorld
         hit = default;
         bool found = false;
         float best = distance;
+        var mid = (capsule.Bottom + capsule.Top) * 0.5f + direction * (distance * 0.5f);
+        float reach = (capsule.Top - capsule.Bottom).Length() * 0.5f + capsule.Radius + distance * 0.5f;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (!mask.Contains(s.Layer)) continue;
+            if (!mask.Contains(s.Layer) || Apart(s, mid, reach)) continue;
             if (ShapeQueries.Sweep(s, capsule, direction, best, out float t, out var n, out var p) && (!found || t < best))
             {
                 found = true;
@@ -55,13 +57,21 @@ public sealed class SimpleCharacterWorld : ICharacterCollisionWorld
         return found;
     }
 
+    static bool Apart(StaticShape s, Vector3 center, float radius)
+    {
+        float r = s.BoundsRadius + radius + 1e-3f;
+        return !float.IsInfinity(r) && Vector3.DistanceSquared(s.BoundsCenter, center) > r * r;
+    }
+
     public int CapsuleOverlap(in CharacterCapsule capsule, LayerMask mask, CharacterOverlap[] results)
     {
         int n = 0;
+        var mid = (capsule.Bottom + capsule.Top) * 0.5f;
+        float reach = (capsule.Top - capsule.Bottom).Length() * 0.5f + capsule.Radius;
         for (int i = 0; i < shapes.Count && n < results.Length; i++)
         {
             var s = shapes[i];
-            if (!mask.Contains(s.Layer)) continue;
+            if (!mask.Contains(s.Layer) || Apart(s, mid, reach)) continue;
             float d = ShapeQueries.CapsuleDistance(s, capsule, Vector3.Zero, out var normal, out _);
             if (d < 0f) results[n++] = new CharacterOverlap { Depth = -d, Normal = normal, Owner = s.Owner };
         }
