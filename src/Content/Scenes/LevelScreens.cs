@@ -45,7 +45,7 @@ public static class LevelScreens
         var gameName = UiKit.Label(pill, "LevelName", "", 36, new Vector2(0.5f, 0.5f), new Vector2(0, -1), new Vector2(210, 56));
 
         // Lose: TRY AGAIN over a dimmed scene, RETRY reloads the level.
-        var loseCard = ResultCard(lose, "LoseCard", 440);
+        var loseCard = ResultCard(lose, "LoseCard", 330);
         Badge(loseCard, GameIcons.Skull, UiKit.Bad, 0);
         UiKit.Label(loseCard, "Title", "TRY AGAIN", 58, new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(400, 70), color: UiKit.Bad);
         UiKit.Label(loseCard, "Subtitle", "Your fighter fell", 28, new Vector2(0.5f, 0f), new Vector2(0, 262), new Vector2(400, 40), color: new Color(1, 1, 1, 0.85f));
