@@ -10,8 +10,8 @@ namespace Content.Player;
 public static class PlayerCamera
 {
     /// <summary>From the follow point: off to the fighter's right side, a little up, and ahead so the fighter stands left.</summary>
-    static readonly Vector3 Offset = new(11f, 4.2f, 2.2f);
-    static readonly Vector3 LookAhead = new(0f, 1.1f, 2.2f);
+    static readonly Vector3 Offset = new(13f, 4.5f, 1.5f);
+    static readonly Vector3 LookAhead = new(0f, 1.3f, 1.5f);
 
     public static Transform Build(Vector3 fighterAt)
     {

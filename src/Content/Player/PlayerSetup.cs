@@ -24,6 +24,7 @@ public static class PlayerSetup
             p.SecondControllers = dashButtons;
         });
         var controller = fighter.AddComponent<PlayerController>();
+        fighter.AddComponent<TallisABTest>(t => t._Controller = input);
         back.OnClick.Bind(input, nameof(PlayerInputController.BackDash));
         forward.OnClick.Bind(input, nameof(PlayerInputController.ForwardDash));
 

@@ -17,6 +17,7 @@ public static class LevelScene
         store._MenuController = menu;
         flow.With<BuildManager>();
 
+        LevelStage.Build();
         var screens = LevelScreens.Build(menu);
         menu._StartWithHome = true;
         menu.MinRandomScene = 2;
