@@ -3,7 +3,7 @@ using Content.Scenes;
 
 namespace Content.Enemies;
 
-/// <summary>The state-machine enemies of each level, with the navigation floor they walk on.</summary>
+/// <summary>The state-machine enemies of each level and their obstacles; they walk on the arena's navigation floor.</summary>
 public static class EnemyWaves
 {
     public static void Build(LevelDefinition level)
@@ -11,19 +11,15 @@ public static class EnemyWaves
         switch (level.Number)
         {
             case 4:
-                // Obstacles first: the floor bakes around every obstacle present when it is created.
-                EnemyArena.Floor();
                 EnemyTypes.Brawler(new Vector3(0f, 0f, 8f), Health(level));
                 break;
             case 5:
-                EnemyArena.Obstacle(new Vector3(-2.2f, 0f, 4f), new Vector3(2.4f, 1.6f, 0.6f));
-                EnemyArena.Floor();
+                EnemyObstacles.Obstacle(new Vector3(-2.2f, 0f, 4f), new Vector3(2.4f, 1.6f, 0.6f));
                 EnemyTypes.Patroller(new Vector3(0f, 0f, 9f), Health(level) + 30, boss: true);
                 break;
             case 6:
-                EnemyArena.Obstacle(new Vector3(-2.5f, 0f, 3f), new Vector3(2f, 1.4f, 0.8f));
-                EnemyArena.Obstacle(new Vector3(2.5f, 0f, 6f), new Vector3(2f, 1.4f, 0.8f), yaw: 15f);
-                EnemyArena.Floor();
+                EnemyObstacles.Obstacle(new Vector3(-2.5f, 0f, 3f), new Vector3(2f, 1.4f, 0.8f));
+                EnemyObstacles.Obstacle(new Vector3(2.5f, 0f, 6f), new Vector3(2f, 1.4f, 0.8f), yaw: 15f);
                 EnemyTypes.Brawler(new Vector3(-1.5f, 0f, 9f), Health(level));
                 EnemyTypes.Patroller(new Vector3(2f, 0f, 11f), Health(level));
                 EnemyTypes.Ranged(new Vector3(0f, 0f, 13f), new[] { new Vector3(-3f, 0f, 15.5f), new Vector3(3f, 0f, 15.5f) }, Health(level) - 30);

@@ -17,8 +17,8 @@ public sealed class EnemyTypesTests : IDisposable
         Rand.Seed(3);
         rt.BuildScene(() =>
         {
-            if (wall) EnemyArena.Obstacle(new Vector3(0f, 0f, 3f), new Vector3(8f, 2f, 0.5f));
-            EnemyArena.Floor();
+            if (wall) EnemyObstacles.Obstacle(new Vector3(0f, 0f, 3f), new Vector3(8f, 2f, 0.5f));
+            Content.Arena.ArenaSetup.Build();
             player = new SceneObject("Fighter") { Tag = "Player" };
             player.Transform.Position = new Vector3(0f, 0f, -8f);
             enemies();
