@@ -5,9 +5,9 @@ namespace Engine.Motion;
 
 /// <summary>
 /// Answers a motor's collision queries with the colliders of the physics world: the physics layer finds the colliders
-/// near the capsule, and each box, sphere or capsule collider is measured as a convex shape where it stands now.
-/// Triggers never block, and neither do the colliders of an object that carries a character motor itself or on a
-/// parent (the character's own body and parts).
+/// near the capsule, and each box, sphere or capsule collider is measured as a convex shape where it stands now, so
+/// colliders that move are met where they are. Triggers never block, and neither do the colliders of an object that
+/// carries a character motor itself or on a parent (the character's own body and parts).
 /// </summary>
 public sealed class PhysicsCharacterWorld : ICharacterCollisionWorld
 {
@@ -18,6 +18,9 @@ public sealed class PhysicsCharacterWorld : ICharacterCollisionWorld
     readonly BoxShape box = new(Vector3.Zero, Vector3.One);
     readonly SphereShape sphere = new(Vector3.Zero, 1f);
     readonly CapsuleShape capsule = new(Vector3.Zero, Vector3.UnitY, 1f);
+
+    /// <summary>Whether colliders of rigid bodies block too; by default only the colliders without a body do.</summary>
+    public bool IncludeBodies;
 
     public PhysicsCharacterWorld(PhysicsWorld physics)
     {
@@ -74,6 +77,7 @@ public sealed class PhysicsCharacterWorld : ICharacterCollisionWorld
     StaticShape? ShapeOf(Collider col)
     {
         if (col.IsTrigger || !col.Enabled || col.SceneObject.GetComponentInParent<CharacterMotor>() != null) return null;
+        if (!IncludeBodies && col.AttachedRigidbody != null) return null;
         var t = col.Transform;
         var scale = Vector3.Abs(t.LossyScale);
         var center = t.TransformPoint(col.Center);
