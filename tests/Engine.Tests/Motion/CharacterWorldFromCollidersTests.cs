@@ -44,4 +44,28 @@ public class CharacterWorldFromCollidersTests
         Assert.InRange(p.Y, -0.05f, 0.05f);
         Assert.InRange(p.Z, 1.9f, 2.05f);
     }
+
+    [Fact]
+    public void A_static_capsule_collider_lying_across_the_way_stops_a_motor()
+    {
+        using var rt = new TestRuntime();
+        CharacterMotor motor = null!;
+        rt.Runtime.BuildScene(() =>
+        {
+            var log = new SceneObject("Log");
+            log.Transform.Position = new Vector3(0, 0.5f, 3);
+            log.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); // local Z turned onto world X
+            log.AddComponent<CapsuleCollider>(c => { c.Direction = 2; c.Height = 10f; c.Radius = 0.5f; });
+            new SceneObject("CharacterWorld").AddComponent<CharacterWorldFromColliders>(w => w.FloorHeight = 0f);
+            motor = new SceneObject("Walker").AddComponent<CharacterMotor>();
+        });
+        rt.Frames(1);
+        Assert.IsType<CapsuleShape>(((SimpleCharacterWorld)SceneRuntime.Current!.GetSystem<CharacterMotorSystem>().World).Shapes[1]);
+        for (int i = 0; i < 120; i++)
+        {
+            motor.SetVelocity(new Vector3(0, 0, 3f));
+            rt.Frames(1);
+        }
+        Assert.InRange(motor.Transform.Position.Z, 2f - 0.03f, 2f);
+    }
 }

@@ -4,7 +4,7 @@ using Engine.Physics;
 namespace Engine.Motion;
 
 /// <summary>
-/// Gives the scene's character motors the static, solid box and sphere colliders of the scene to walk on and
+/// Gives the scene's character motors the static, solid box, sphere and capsule colliders of the scene to walk on and
 /// slide along. The scene's static geometry does not move, so the shapes are taken once, before the first frame.
 /// </summary>
 public sealed class CharacterWorldFromColliders : Component
@@ -44,6 +44,25 @@ public sealed class CharacterWorldFromColliders : Component
             var t = sphere.Transform;
             var s = Vector3.Abs(t.LossyScale);
             World.AddSphere(t.TransformPoint(sphere.Center), sphere.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), sphere.SceneObject.Layer, sphere);
+        }
+        AddCapsules();
+    }
+
+    void AddCapsules()
+    {
+        foreach (var k in SceneObject.FindComponents<CapsuleCollider>())
+        {
+            if (!IsStaticSolid(k)) continue;
+            var t = k.Transform;
+            var s = Vector3.Abs(t.LossyScale);
+            int axis = k.Direction;
+            float along = axis == 0 ? s.X : axis == 2 ? s.Z : s.Y;
+            float across = axis == 0 ? MathF.Max(s.Y, s.Z) : axis == 2 ? MathF.Max(s.X, s.Y) : MathF.Max(s.X, s.Z);
+            float r = k.Radius * across;
+            float half = MathF.Max(k.Height * along * 0.5f - r, 0f);
+            var w = Vector3.Transform(axis == 0 ? Vector3.UnitX : axis == 2 ? Vector3.UnitZ : Vector3.UnitY, t.Rotation);
+            var c = t.TransformPoint(k.Center);
+            World.Add(new CapsuleShape(c - w * half, c + w * half, r) { Layer = k.SceneObject.Layer, Owner = k });
         }
     }
 
