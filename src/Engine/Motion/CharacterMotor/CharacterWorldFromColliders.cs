@@ -34,16 +34,14 @@ public sealed class CharacterWorldFromColliders : Component
         foreach (var box in SceneObject.FindComponents<BoxCollider>())
         {
             if (!IsStaticSolid(box)) continue;
-            var t = box.Transform;
-            var half = Vector3.Abs(box.Size * t.LossyScale) * 0.5f;
-            World.AddBox(t.TransformPoint(box.Center), half, t.Rotation, box.SceneObject.Layer, box);
+            ColliderPlacement.Box(box, out var center, out var half, out var rotation);
+            World.AddBox(center, half, rotation, box.SceneObject.Layer, box);
         }
         foreach (var sphere in SceneObject.FindComponents<SphereCollider>())
         {
             if (!IsStaticSolid(sphere)) continue;
-            var t = sphere.Transform;
-            var s = Vector3.Abs(t.LossyScale);
-            World.AddSphere(t.TransformPoint(sphere.Center), sphere.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), sphere.SceneObject.Layer, sphere);
+            ColliderPlacement.Sphere(sphere, out var center, out float radius);
+            World.AddSphere(center, radius, sphere.SceneObject.Layer, sphere);
         }
         AddCapsules();
     }
@@ -53,16 +51,8 @@ public sealed class CharacterWorldFromColliders : Component
         foreach (var k in SceneObject.FindComponents<CapsuleCollider>())
         {
             if (!IsStaticSolid(k)) continue;
-            var t = k.Transform;
-            var s = Vector3.Abs(t.LossyScale);
-            int axis = k.Direction;
-            float along = axis == 0 ? s.X : axis == 2 ? s.Z : s.Y;
-            float across = axis == 0 ? MathF.Max(s.Y, s.Z) : axis == 2 ? MathF.Max(s.X, s.Y) : MathF.Max(s.X, s.Z);
-            float r = k.Radius * across;
-            float half = MathF.Max(k.Height * along * 0.5f - r, 0f);
-            var w = Vector3.Transform(axis == 0 ? Vector3.UnitX : axis == 2 ? Vector3.UnitZ : Vector3.UnitY, t.Rotation);
-            var c = t.TransformPoint(k.Center);
-            World.Add(new CapsuleShape(c - w * half, c + w * half, r) { Layer = k.SceneObject.Layer, Owner = k });
+            ColliderPlacement.Capsule(k, out var a, out var b, out float r);
+            World.Add(new CapsuleShape(a, b, r) { Layer = k.SceneObject.Layer, Owner = k });
         }
     }
 

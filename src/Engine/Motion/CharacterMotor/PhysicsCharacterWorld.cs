@@ -78,27 +78,24 @@ public sealed class PhysicsCharacterWorld : ICharacterCollisionWorld
     {
         if (col.IsTrigger || !col.Enabled || col.SceneObject.GetComponentInParent<CharacterMotor>() != null) return null;
         if (!IncludeBodies && col.AttachedRigidbody != null) return null;
-        var t = col.Transform;
-        var scale = Vector3.Abs(t.LossyScale);
-        var center = t.TransformPoint(col.Center);
         switch (col)
         {
             case BoxCollider b:
-                box.Place(center, b.Size * scale * 0.5f, t.Rotation);
-                return box;
+                {
+                    ColliderPlacement.Box(b, out var c, out var half, out var rot);
+                    box.Place(c, half, rot);
+                    return box;
+                }
             case SphereCollider s:
-                sphere.Place(center, s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
-                return sphere;
+                {
+                    ColliderPlacement.Sphere(s, out var c, out float r);
+                    sphere.Place(c, r);
+                    return sphere;
+                }
             case CapsuleCollider k:
                 {
-                    int axis = k.Direction;
-                    float along = axis == 0 ? scale.X : axis == 2 ? scale.Z : scale.Y;
-                    float across = axis == 0 ? MathF.Max(scale.Y, scale.Z) : axis == 2 ? MathF.Max(scale.X, scale.Y) : MathF.Max(scale.X, scale.Z);
-                    float r = k.Radius * across;
-                    float half = MathF.Max(k.Height * along * 0.5f - r, 0f);
-                    var local = axis == 0 ? Vector3.UnitX : axis == 2 ? Vector3.UnitZ : Vector3.UnitY;
-                    var w = Vector3.Transform(local, t.Rotation);
-                    capsule.Place(center - w * half, center + w * half, r);
+                    ColliderPlacement.Capsule(k, out var a, out var b, out float r);
+                    capsule.Place(a, b, r);
                     return capsule;
                 }
             default:
