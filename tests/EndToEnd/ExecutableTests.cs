@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace EndToEnd;
 
 /// <summary>
-/// The real executable in a real window, driven by real mouse events: a tap on FIGHT must swap the home screen for
-/// the game, and, since FIGHT starts the fight without loading another scene, the saved progress must still be level 1.
+/// The real executable in a real window, driven by real mouse and key events: a tap on FIGHT must swap the home screen
+/// for the game, and, since FIGHT starts the fight without loading another scene, the saved progress must still be
+/// level 1; F1 then goes back through the boot scene to the home screen of that level.
 /// </summary>
 public sealed class ExecutableTests : IDisposable
 {
@@ -31,10 +32,14 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Tapping_FIGHT_shows_the_game_and_keeps_level_1()
+    public void Tapping_FIGHT_shows_the_game_keeps_level_1_and_F1_comes_back_home()
     {
-        var shot = Path.Combine(Tools.ShotFolder(), "exe-after-fight.png");
+        var folder = Tools.ShotFolder();
+        var shot = Path.Combine(folder, "exe-at-exit.png");
+        var mid = Path.Combine(folder, "exe-after-fight.png");
         File.Delete(shot);
+        File.Delete(mid);
+        bool canGrab = Tools.OnPath("import");
         var psi = new ProcessStartInfo("dotnet", $"\"{GameDll()}\" --data-dir \"{data}\" --screenshot \"{shot}\" --mute")
         {
             RedirectStandardOutput = true,
@@ -44,6 +49,7 @@ public sealed class ExecutableTests : IDisposable
         using var game = Process.Start(psi)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
+        string prefsAfterFight = "";
         try
         {
             string window = "";
@@ -64,6 +70,17 @@ public sealed class ExecutableTests : IDisposable
             Thread.Sleep(100);
             Run("xdotool", "mouseup 1");
             Thread.Sleep(1500);
+            if (canGrab)
+            {
+                Run("import", $"-window {window} \"{mid}\"");
+                using var p = new Pixels(mid);
+                Assert.False(Pixels.Near(p.At(120, 880), Accent), "the FIGHT button is still shown after the tap");
+                Assert.True(Pixels.Brightness(p.At(175, 110)) < 90, $"no level name pill at the top: {p.At(175, 110)}");
+            }
+            prefsAfterFight = File.ReadAllText(Path.Combine(data, "prefs.json"));
+
+            Run("xdotool", $"key --window {window} F1");
+            Thread.Sleep(1500);
 
             Run("kill", $"-TERM {game.Id}");
             Assert.True(game.WaitForExit(20_000), "the game did not close when asked");
@@ -75,15 +92,15 @@ public sealed class ExecutableTests : IDisposable
         }
 
         Assert.Contains("in scene Level1", stdout.Result);
-        using (var p = new Pixels(shot))
+        foreach (var text in new[] { prefsAfterFight, File.ReadAllText(Path.Combine(data, "prefs.json")) })
         {
-            Assert.False(Pixels.Near(p.At(120, 880), Accent), "the FIGHT button is still shown after the tap");
-            Assert.True(Pixels.Brightness(p.At(175, 110)) < 90, $"no level name pill at the top: {p.At(175, 110)}");
+            var prefs = JsonDocument.Parse(text).RootElement;
+            Assert.Equal("LEVEL 1", prefs.GetProperty("CurrentSceneName").GetString());
+            Assert.Equal(1, prefs.GetProperty("CurrentSceneIndex").GetInt32());
+            Assert.Equal(1, prefs.GetProperty("OutputSceneIndexNumber").GetInt32());
         }
-        var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement;
-        Assert.Equal("LEVEL 1", prefs.GetProperty("CurrentSceneName").GetString());
-        Assert.Equal(1, prefs.GetProperty("CurrentSceneIndex").GetInt32());
-        Assert.Equal(1, prefs.GetProperty("OutputSceneIndexNumber").GetInt32());
+        using (var p = new Pixels(shot))
+            Assert.True(Pixels.Near(p.At(120, 880), Accent), $"F1 did not bring back the home screen: {p.At(120, 880)}");
     }
 
     public void Dispose()
