@@ -17,8 +17,13 @@ public sealed partial class PhysicsWorld
         public Rigidbody? RbA, RbB;
         public long Key;
         public int LastSeen;
-        public bool Begun, ForceEnd;
+        public bool Begun, ForceEnd, SeenNow;
         public readonly Collision ForA = new(), ForB = new();
+        /// <summary>The moments each side's objects listen to, refreshed when their component counts change.</summary>
+        public int MaskA, MaskB, CountA = -1, CountB = -1;
+        /// <summary>The shape-id pair of the current arbiter, a shortcut to this pair; and whether its first shape is A's.</summary>
+        public (ulong, ulong) ShapeKey;
+        public bool FirstIsA;
     }
 
     enum Phase { Begin, Stay, End }
@@ -28,6 +33,7 @@ public sealed partial class PhysicsWorld
     readonly List<Pair> activeContacts = new();
     readonly List<Pair> activeTriggers = new();
     readonly Stack<Pair> pairPool = new();
+    readonly Dictionary<(ulong, ulong), Pair> pairsByShapes = new();
 
     /// <summary>Number of touching contact pairs and overlapping trigger pairs being tracked.</summary>
     public int ContactPairCount => activeContacts.Count;
@@ -39,6 +45,7 @@ public sealed partial class PhysicsWorld
         p.A = a; p.B = b; p.Key = key;
         p.RbA = a.body?.Owner; p.RbB = b.body?.Owner;
         p.Begun = false; p.ForceEnd = false; p.LastSeen = stepIndex;
+        p.CountA = p.CountB = -1; p.ShapeKey = default;
         p.ForA.Collider = b; p.ForA.Rigidbody = p.RbB; p.ForA.ContactCount = 0;
         p.ForB.Collider = a; p.ForB.Rigidbody = p.RbA; p.ForB.ContactCount = 0;
         return p;
@@ -47,6 +54,8 @@ public sealed partial class PhysicsWorld
     void ReleasePair(Pair p, Dictionary<long, Pair> map)
     {
         map.Remove(p.Key);
+        if (p.ShapeKey != default && pairsByShapes.TryGetValue(p.ShapeKey, out var q) && q == p) pairsByShapes.Remove(p.ShapeKey);
+        p.ShapeKey = default;
         p.A = p.B = null!;
         p.RbA = p.RbB = null;
         p.ForA.Collider = p.ForB.Collider = null!;
@@ -77,16 +86,26 @@ public sealed partial class PhysicsWorld
         {
             ref var cd = ref contacts[i];
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
-            long key = PairKey(c1.pairId, c2.pairId);
-            if (!contactPairs.TryGetValue(key, out var p))
+            var shapes = (cd.Key.Key1, cd.Key.Key2);
+            if (!pairsByShapes.TryGetValue(shapes, out var p))
             {
-                p = RentPair(c1, c2, key);
-                contactPairs.Add(key, p);
-                activeContacts.Add(p);
+                if (!shapeOwners.TryGetValue(shapes.Key1, out var c1) || !shapeOwners.TryGetValue(shapes.Key2, out var c2)) continue;
+                long key = PairKey(c1.pairId, c2.pairId);
+                if (!contactPairs.TryGetValue(key, out p))
+                {
+                    p = RentPair(c1, c2, key);
+                    contactPairs.Add(key, p);
+                    activeContacts.Add(p);
+                }
+                if (p.ShapeKey != default) pairsByShapes.Remove(p.ShapeKey);
+                p.ShapeKey = shapes;
+                p.FirstIsA = c1 == p.A;
+                pairsByShapes[shapes] = p;
             }
             p.LastSeen = stepIndex;
-            FillContacts(p, ref cd, c1);
+            RefreshMasks(p);
+            int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
+            if (((p.MaskA | p.MaskB) & wanted) != 0) FillContacts(p, ref cd, p.FirstIsA);
         }
 
         int w = 0;
@@ -96,8 +115,9 @@ public sealed partial class PhysicsWorld
             if (Judge(p))
             {
                 activeContacts[w++] = p;
-                DeliverContact(p, p.Begun ? Phase.Stay : Phase.Begin);
-                p.Begun = true;
+                // Stay is for pairs touching this step: a resting pair whose bodies sleep stays quiet.
+                if (!p.Begun) { p.Begun = true; DeliverContact(p, Phase.Begin); }
+                else if (p.SeenNow) DeliverContact(p, Phase.Stay);
             }
             else
             {
@@ -111,22 +131,44 @@ public sealed partial class PhysicsWorld
     /// <summary>True while the pair still touches (or rests asleep, or is within its grace).</summary>
     bool Judge(Pair p)
     {
+        p.SeenNow = false;
         if (p.ForceEnd) return false;
-        if (p.LastSeen == stepIndex) return true;
+        if (p.LastSeen == stepIndex) { p.SeenNow = true; return true; }
         if (Asleep(p.A) && Asleep(p.B)) { p.LastSeen = stepIndex; return true; }
         return stepIndex - p.LastSeen <= ContactGraceSteps;
     }
 
     static bool Asleep(Collider c) => c.body != null && !c.body.Body.IsActive;
 
-    static void FillContacts(Pair p, ref ContactData cd, Collider first)
+    static void RefreshMasks(Pair p)
+    {
+        int ca = CountOf(p.A, p.RbA), cb = CountOf(p.B, p.RbB);
+        if (ca != p.CountA) { p.CountA = ca; p.MaskA = MaskOf(p.A, p.RbA); }
+        if (cb != p.CountB) { p.CountB = cb; p.MaskB = MaskOf(p.B, p.RbB); }
+    }
+
+    static int CountOf(Collider c, Rigidbody? rb)
+    {
+        int n = c.SceneObject.components.Count;
+        if (rb != null && rb.SceneObject != c.SceneObject) n += rb.SceneObject.components.Count << 16;
+        return n;
+    }
+
+    static int MaskOf(Collider c, Rigidbody? rb)
+    {
+        int m = ContactListeners.OfObject(c.SceneObject);
+        if (rb != null && rb.SceneObject != c.SceneObject) m |= ContactListeners.OfObject(rb.SceneObject);
+        return m;
+    }
+
+    static void FillContacts(Pair p, ref ContactData cd, bool firstIsA)
     {
         // Jitter's normal pushes the second body along it; ours points away from the other collider.
-        float signA = first == p.A ? -1f : 1f;
+        float signA = firstIsA ? -1f : 1f;
         var origin = ToVector(cd.Body1.Data.Position);
         var va = ToVector(cd.Body1.Data.Velocity);
         var vb = ToVector(cd.Body2.Data.Velocity);
-        if (first != p.A) (va, vb) = (vb, va);
+        if (!firstIsA) (va, vb) = (vb, va);
         int n = 0;
         var impulse = Vector3.Zero;
         uint mask = cd.UsageMask;
@@ -150,10 +192,12 @@ public sealed partial class PhysicsWorld
         p.ForB.RelativeVelocity = vb - va;
     }
 
-    void DeliverContact(Pair p, Phase phase)
+    static void DeliverContact(Pair p, Phase phase)
     {
-        DeliverContactSide(p.A, p.RbA, p.ForA, phase);
-        DeliverContactSide(p.B, p.RbB, p.ForB, phase);
+        RefreshMasks(p);
+        int bit = phase == Phase.Begin ? ContactListeners.ContactBegin : phase == Phase.Stay ? ContactListeners.ContactStay : ContactListeners.ContactEnd;
+        if ((p.MaskA & bit) != 0) DeliverContactSide(p.A, p.RbA, p.ForA, phase);
+        if ((p.MaskB & bit) != 0) DeliverContactSide(p.B, p.RbB, p.ForB, phase);
     }
 
     static void DeliverContactSide(Collider self, Rigidbody? rb, Collision info, Phase phase)

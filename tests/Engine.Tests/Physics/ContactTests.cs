@@ -140,5 +140,11 @@ public class ContactTests
         Assert.Equal("begin:floor", first.Events[0]);
         Assert.Equal(first.Events, second.Events);
         Assert.Empty(disabled.Events);
+
+        // A listener added while the contact lasts hears it from then on.
+        ball.GetComponent<Rigidbody>()!.AddForce(new Vector3(0.5f, 0, 0), ForceMode.VelocityChange);
+        var late = ball.AddComponent<Recorder>();
+        t.Frames(2);
+        Assert.Contains("stay:floor", late.Events);
     }
 }
