@@ -49,7 +49,13 @@ public static class AssetRegistry
                 throw new InvalidOperationException($"asset id '{id}' holds {existing.GetType().Name}, not {typeof(T).Name}");
             }
         }
-        return Register(id, create());
+        var made = create();
+        lock (gate)
+        {
+            // Another thread may have made it meanwhile; the first one registered wins.
+            if (byId.TryGetValue(id, out var raced) && raced is T first) return first;
+            return Register(id, made);
+        }
     }
 
     public static DataAsset? Find(string id)
