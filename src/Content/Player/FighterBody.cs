@@ -11,7 +11,7 @@ using Kivo_Tools.AI;
 namespace Content.Player;
 
 /// <summary>The parts of the fighter's body that the level wires.</summary>
-public sealed record FighterParts(
+public sealed record FighterBodyParts(
     SceneObject Root, CharacterMotor Motor, CharacterController Character, DamageForce Force, Animator Anim,
     Kivo_Health Health, Kivo_Damageble Damageble, RagdollChange Ragdoll, Rigidbody Torso, Transform DamagePoint);
 
@@ -31,7 +31,7 @@ public static class FighterBody
     /// <summary>The run's difficulty, shared by every health under one id.</summary>
     public static Kivo_Diffuculty Difficulty => AssetRegistry.GetOrCreate("difficulty/main", () => new Kivo_Diffuculty { Name = "Difficulty" });
 
-    public static FighterParts Build()
+    public static FighterBodyParts Build()
     {
         var root = new SceneObject("Fighter").Tagged("Player").At(Start);
         var motor = root.AddComponent<CharacterMotor>(m => { m.Radius = 0.45f; m.Height = 1.8f; });
@@ -86,7 +86,7 @@ public static class FighterBody
         torso.Object.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
         head.Object.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
         var hitPoint = new SceneObject("FighterLastHit").At(Start + new Vector3(0f, 1f, 0f));
-        return new FighterParts(root, motor, character, force, anim, health, damageble, ragdoll, torso.Body, hitPoint.Transform);
+        return new FighterBodyParts(root, motor, character, force, anim, health, damageble, ragdoll, torso.Body, hitPoint.Transform);
     }
 
     /// <summary>A bone: its shape (added before the body, so teardown detaches the shape first), a kinematic body and its hinge.</summary>

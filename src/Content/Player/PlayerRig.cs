@@ -5,7 +5,7 @@ namespace Content.Player;
 
 /// <summary>The player's fighter as the level builds it, with the parts other content wires to.</summary>
 public sealed record PlayerRig(
-    FighterParts Body,
+    FighterBodyParts Body,
     PlayerInputController Input,
     PlayerController Controller,
     SceneObject Controls,
