@@ -48,7 +48,7 @@ public sealed class DesktopHost
             if (options.ScreenshotPath != null && !captured)
             {
                 // Closed from outside: draw the final state once more and keep that.
-                DrawFrame(Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height), true);
+                DrawFrame(Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height), options.ScreenshotPath);
             }
             runtime.Shutdown();
             Debug.Log($"window closed after {Frames} frames in scene {runtime.ActiveScene.Name}");
@@ -95,12 +95,16 @@ public sealed class DesktopHost
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
         rt.RunFrame(dt);
         bool capture = options.ScreenshotPath != null && options.Frames is int limit && Frames + 1 >= limit;
-        DrawFrame(box, capture);
+        DrawFrame(box, capture ? options.ScreenshotPath : null);
         captured |= capture;
         rt.FinishFrame();
         Frames++;
         AfterFrame?.Invoke(this);
     }
+
+    /// <summary>Draws the current state (without running a frame) and saves it as PNG.</summary>
+    public void CaptureFrame(string path)
+        => DrawFrame(Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height), path);
 
     /// <summary>Releases what the window held and closes it.</summary>
     public void Close()
@@ -117,13 +121,13 @@ public sealed class DesktopHost
         runtime = null;
     }
 
-    void DrawFrame(Letterbox box, bool capture)
+    void DrawFrame(Letterbox box, string? capturePath)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(14, 18, 28, 255));
         scene!.Draw(renderWorld!, box, Raylib.GetRenderHeight());
         ui!.Draw(uiWorld!, box);
-        if (capture) SaveScreenshot(options.ScreenshotPath!);
+        if (capturePath != null) SaveScreenshot(capturePath);
         Raylib.EndDrawing();
     }
 
