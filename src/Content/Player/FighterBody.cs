@@ -22,7 +22,8 @@ public sealed record FighterBodyParts(
 public static class FighterBody
 {
     public const int Health = 100;
-    public static readonly Vector3 Start = new(0f, 0f, -3f);
+    /// <summary>On the stage's player pad.</summary>
+    public static readonly Vector3 Start = new(0f, 0f, -1.2f);
     /// <summary>A forward dash, along world +Z.</summary>
     public static readonly Vector3 ForwardDash = new(0f, 0f, 2.5f);
     /// <summary>A back dash and the push-back of a hit, along world −Z.</summary>

@@ -75,7 +75,7 @@ public sealed class PlayerSetupTests : IDisposable
         Assert.True(FighterAt.Z - start.Z > 3f, $"moved {FighterAt - start}");
         Assert.Equal(start.X, FighterAt.X, 3);
         Assert.True(cam.Position.Z - camStart.Z > 3f);
-        Assert.Equal(FighterAt.Z + 1.5f, cam.Position.Z, 1);
+        Assert.Equal(FighterAt.Z + 2.7f, cam.Position.Z, 1);
     }
 
     [Fact]
