@@ -41,6 +41,7 @@ public static class AssetRegistry
     /// <summary>Returns the asset registered under <paramref name="id"/>, or the one <paramref name="create"/> makes and registers.</summary>
     public static T GetOrCreate<T>(string id, Func<T> create) where T : DataAsset
     {
+        // Held across the make and the register, so two threads asking at once get the same asset.
         lock (gate)
         {
             if (byId.TryGetValue(id, out var existing))
@@ -48,13 +49,7 @@ public static class AssetRegistry
                 if (existing is T t) return t;
                 throw new InvalidOperationException($"asset id '{id}' holds {existing.GetType().Name}, not {typeof(T).Name}");
             }
-        }
-        var made = create();
-        lock (gate)
-        {
-            // Another thread may have made it meanwhile; the first one registered wins.
-            if (byId.TryGetValue(id, out var raced) && raced is T first) return first;
-            return Register(id, made);
+            return Register(id, create());
         }
     }
 

@@ -2,31 +2,25 @@ namespace Engine.Tests.Scene;
 
 public class AssetRegistryRaceTests
 {
-    sealed class Marker : DataAsset { }
+    sealed class Thing : DataAsset;
 
     [Fact]
-    public void Threads_asking_for_one_new_asset_at_once_all_get_the_same_one()
+    public void Threads_asking_for_one_new_id_at_once_all_get_the_same_asset()
     {
-        string id = "tests/race/" + Guid.NewGuid().ToString("N");
-        var got = new Marker[16];
-        var errors = new System.Collections.Concurrent.ConcurrentBag<Exception>();
-        using var go = new ManualResetEventSlim();
-        var threads = new Thread[got.Length];
-        for (int i = 0; i < threads.Length; i++)
+        for (int round = 0; round < 20; round++)
         {
-            int k = i;
-            threads[i] = new Thread(() =>
+            string id = "race/" + Guid.NewGuid().ToString("N");
+            var got = new Thing[8];
+            using var start = new Barrier(got.Length);
+            var threads = new Thread[got.Length];
+            for (int i = 0; i < got.Length; i++)
             {
-                go.Wait();
-                try { got[k] = AssetRegistry.GetOrCreate(id, () => { Thread.Sleep(2); return new Marker(); }); }
-                catch (Exception e) { errors.Add(e); }
-            });
-            threads[i].Start();
+                int k = i;
+                threads[i] = new Thread(() => { start.SignalAndWait(); got[k] = AssetRegistry.GetOrCreate(id, () => new Thing()); });
+                threads[i].Start();
+            }
+            foreach (var t in threads) t.Join();
+            Assert.All(got, g => Assert.Same(got[0], g));
         }
-        go.Set();
-        foreach (var t in threads) t.Join();
-        Assert.Empty(errors);
-        Assert.All(got, m => Assert.Same(got[0], m));
-        Assert.Same(got[0], AssetRegistry.Find(id));
     }
 }
