@@ -1,27 +1,33 @@
+using Engine;
+
 namespace Engine.Tests.Scene;
 
 public class AssetRegistryTests
 {
-    sealed class Note : DataAsset { }
+    sealed class Sample : DataAsset { }
 
     [Fact]
-    public void Threads_asking_for_one_id_at_once_all_get_the_same_asset()
+    public void Threads_asking_for_the_same_new_id_at_once_all_get_one_asset()
     {
-        for (int round = 0; round < 50; round++)
+        string id = "tests/race-" + Guid.NewGuid().ToString("N");
+        using var go = new Barrier(8);
+        var got = new Sample?[8];
+        var failures = new System.Collections.Concurrent.ConcurrentBag<Exception>();
+        var threads = new Thread[8];
+        for (int i = 0; i < threads.Length; i++)
         {
-            string id = $"test/race/{Guid.NewGuid():N}";
-            var got = new Note[8];
-            using var go = new ManualResetEventSlim();
-            var threads = new Thread[got.Length];
-            for (int i = 0; i < threads.Length; i++)
+            int k = i;
+            threads[i] = new Thread(() =>
             {
-                int k = i;
-                threads[i] = new Thread(() => { go.Wait(); got[k] = AssetRegistry.GetOrCreate(id, () => new Note()); });
-                threads[i].Start();
-            }
-            go.Set();
-            foreach (var t in threads) t.Join();
-            Assert.All(got, n => Assert.Same(got[0], n));
+                go.SignalAndWait();
+                try { got[k] = AssetRegistry.GetOrCreate(id, () => { Thread.Sleep(5); return new Sample(); }); }
+                catch (Exception e) { failures.Add(e); }
+            });
+            threads[i].Start();
         }
+        foreach (var t in threads) t.Join();
+        Assert.Empty(failures);
+        Assert.All(got, a => Assert.Same(got[0], a));
+        Assert.Same(got[0], AssetRegistry.Find(id));
     }
 }
