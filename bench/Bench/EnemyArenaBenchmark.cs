@@ -113,6 +113,11 @@ public sealed class EnemyArenaBenchmark : IBenchmark
         NavMesh? mesh = null;
         var bake = Measure.Run(() => mesh = NavMesh.Bake(settings, floor, obstacles), warmup: 5, iterations: 50);
         Console.WriteLine($"bake {SizeX}x{SizeZ} floor, {obstacles.Length} obstacles, {mesh!.Width}x{mesh.Depth} cells: {bake.MeanMicros / 1000:0.00} ms mean, {bake.MedianMicros / 1000:0.00} ms median");
+        var path = new NavMeshPath();
+        var from = new Vector3(-SizeX / 2 + 1, 0, -SizeZ / 2 + 1);
+        var to = new Vector3(SizeX / 2 - 1, 0, SizeZ / 2 - 1);
+        var search = Measure.Run(() => mesh.FindPath(from, to, NavMesh.AllAreas, path), warmup: 1000, iterations: 500);
+        Console.WriteLine($"path corner to corner among the obstacles ({path.CornerCount} corners): {search}");
 
         Rand.Seed(7);
         using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };

@@ -212,19 +212,22 @@ public sealed class NavMesh
     /// <summary>True when the straight segment from <paramref name="a"/> to <paramref name="b"/> crosses only walkable cells.</summary>
     public bool IsClearLine(Vector3 a, Vector3 b)
     {
-        float cs = CellSize;
-        float ax = (a.X - Floor.MinX) / cs, az = (a.Z - Floor.MinZ) / cs;
-        float bxf = (b.X - Floor.MinX) / cs, bzf = (b.Z - Floor.MinZ) / cs;
+        var floor = Floor;
+        float inv = 1f / CellSize;
+        float ax = (a.X - floor.MinX) * inv, az = (a.Z - floor.MinZ) * inv;
+        float bxf = (b.X - floor.MinX) * inv, bzf = (b.Z - floor.MinZ) * inv;
         int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
         int ex = (int)MathF.Floor(bxf), ez = (int)MathF.Floor(bzf);
-        if (!IsWalkableCell(x, z) || !IsWalkableCell(ex, ez)) return false;
+        var cells = walkable;
+        int w = Width, d = Depth;
+        if (!Open(cells, w, d, x, z) || !Open(cells, w, d, ex, ez)) return false;
         float dx = bxf - ax, dz = bzf - az;
         int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
         float tdx = sx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
         float tdz = sz != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
         float tmx = sx > 0 ? (x + 1 - ax) * tdx : sx < 0 ? (ax - x) * tdx : float.PositiveInfinity;
         float tmz = sz > 0 ? (z + 1 - az) * tdz : sz < 0 ? (az - z) * tdz : float.PositiveInfinity;
-        int guard = Width + Depth + 4;
+        int guard = w + d + 4;
         while ((x != ex || z != ez) && guard-- > 0)
         {
             // The segment ends here, even when rounding puts its end point in a neighbouring cell.
@@ -232,15 +235,17 @@ public sealed class NavMesh
             if (MathF.Abs(tmx - tmz) < 1e-6f)
             {
                 // Through a corner: both side cells must be open, so the line cannot slip between two blocked cells.
-                if (!IsWalkableCell(x + sx, z) || !IsWalkableCell(x, z + sz)) return false;
+                if (!Open(cells, w, d, x + sx, z) || !Open(cells, w, d, x, z + sz)) return false;
                 x += sx; z += sz; tmx += tdx; tmz += tdz;
             }
             else if (tmx < tmz) { x += sx; tmx += tdx; }
             else { z += sz; tmz += tdz; }
-            if (!IsWalkableCell(x, z)) return false;
+            if (!Open(cells, w, d, x, z)) return false;
         }
         return true;
     }
+
+    static bool Open(bool[] cells, int w, int d, int x, int z) => (uint)x < (uint)w && (uint)z < (uint)d && cells[z * w + x];
 
     // ----- paths
 

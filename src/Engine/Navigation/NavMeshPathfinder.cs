@@ -19,6 +19,7 @@ internal sealed class NavMeshPathfinder
     readonly float[] heapKey;
     readonly int[] heapIndex; // position of a node in the heap
     readonly int[] cellPath;
+    readonly int[] turns;     // indices into cellPath where the path changes direction
     int heapCount;
     int stamp;
 
@@ -34,6 +35,7 @@ internal sealed class NavMeshPathfinder
         heapKey = new float[n];
         heapIndex = new int[n];
         cellPath = new int[n];
+        turns = new int[n];
     }
 
     /// <summary>Cells searched by the last call; a measure of its cost.</summary>
@@ -112,29 +114,69 @@ internal sealed class NavMeshPathfinder
         return mesh.CellCenter(id % mesh.Width, id / mesh.Width);
     }
 
-    /// <summary>String-pulling: from each corner, jump to the farthest later cell it can see in a straight line.</summary>
+    /// <summary>
+    /// String-pulling: from each corner, jump to the farthest later turn of the cell path it can see in a
+    /// straight line. Only the cells where the path turns (and its end) are tried: between them it runs straight.
+    /// </summary>
     void Pull(Vector3 start, Vector3 end, int count, NavMeshPath path)
     {
         path.Add(start);
         if (count <= 1) { if (start != end) path.Add(end); return; }
-        int last = count - 1;
-        int i = 0;
-        var anchor = start;
-        while (i < last)
+        int n = 0;
+        turns[n++] = 0;
+        for (int i = 1; i < count - 1; i++)
         {
-            int next = i + 1;
-            while (next < last && mesh.IsClearLine(anchor, Point(next + 1, count, start, end))) next++;
-            anchor = Point(next, count, start, end);
+            int a = cellPath[i - 1], b = cellPath[i], c = cellPath[i + 1];
+            if (b - a != c - b) turns[n++] = i;
+        }
+        turns[n++] = count - 1;
+
+        int k = 0;
+        var anchor = start;
+        while (k < n - 1)
+        {
+            int next = FarthestVisible(anchor, k, n, count, start, end);
+            anchor = Point(turns[next], count, start, end);
             path.Add(anchor);
-            i = next;
+            k = next;
         }
     }
 
+    /// <summary>
+    /// The farthest turn after <paramref name="k"/> in plain view of <paramref name="anchor"/>: strides that double
+    /// while the view holds, then halving back from the first blocked one, so a long zig-zag costs a few line tests.
+    /// The next turn is always in view: the straight run of walkable cells joins them.
+    /// </summary>
+    int FarthestVisible(Vector3 anchor, int k, int n, int count, Vector3 start, Vector3 end)
+    {
+        int lo = k + 1, step = 1;
+        while (lo < n - 1)
+        {
+            int probe = Math.Min(lo + step, n - 1);
+            if (!mesh.IsClearLine(anchor, Point(turns[probe], count, start, end)))
+            {
+                int hi = probe;
+                while (hi - lo > 1)
+                {
+                    int mid = (lo + hi) >> 1;
+                    if (mesh.IsClearLine(anchor, Point(turns[mid], count, start, end))) lo = mid; else hi = mid;
+                }
+                return lo;
+            }
+            lo = probe;
+            step *= 2;
+        }
+        return lo;
+    }
+
+    /// <summary>Octile distance, a hair over-weighted: among the many equally short ways on a grid it prefers going on, which keeps the search narrow.</summary>
     static float Heuristic(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        return dx > dz ? dx - dz + Diagonal * dz : dz - dx + Diagonal * dx;
+        return (dx > dz ? dx - dz + Diagonal * dz : dz - dx + Diagonal * dx) * TieBreak;
     }
+
+    const float TieBreak = 1.001f;
 
     // ----- indexed binary heap
 

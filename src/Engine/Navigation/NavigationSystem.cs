@@ -18,7 +18,7 @@ public sealed class NavigationSystem : IRuntimeSystem
     public NavMesh? Mesh { get; set; }
 
     /// <summary>Full path searches allowed per frame; straight-line and end-point updates do not count.</summary>
-    public int MaxPathSearchesPerFrame { get; set; } = 16;
+    public int MaxPathSearchesPerFrame { get; set; } = 8;
 
     public int AgentCount => agents.Count;
 
