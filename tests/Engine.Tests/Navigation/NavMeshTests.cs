@@ -86,6 +86,34 @@ public class NavMeshTests
         Assert.True(boxed.IsWalkable(path.Corners[^1]));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_leg_of_a_smoothed_path_stays_on_walkable_cells_in_a_random_field(int seed)
+    {
+        var random = new Random(seed);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        var obstacles = new NavObstacle[25];
+        for (int i = 0; i < obstacles.Length; i++)
+            obstacles[i] = new NavObstacle(new Vector3(R(-12, 12), 1, R(-18, 18)), new Vector3(R(0.5f, 5), 2, R(0.5f, 5)), R(0, 90));
+        var mesh = NavMesh.Bake(Settings, NavFloor.FromCenter(Vector3.Zero, 30, 40), obstacles);
+        var path = new NavMeshPath();
+        int planned = 0;
+        for (int trial = 0; trial < 60; trial++)
+        {
+            var from = new Vector3(R(-14, 14), 0, R(-19, 19));
+            var to = new Vector3(R(-14, 14), 0, R(-19, 19));
+            if (!mesh.IsWalkable(from) || !mesh.IsWalkable(to)) continue;
+            if (!mesh.FindPath(from, to, NavMesh.AllAreas, path)) continue;
+            planned++;
+            var c = path.Corners;
+            for (int i = 1; i < c.Length; i++)
+                Assert.True(mesh.IsClearLine(c[i - 1], c[i]), $"seed {seed}, trial {trial}: leg {i} of {string.Join(" ", c.ToArray())} is blocked");
+        }
+        Assert.True(planned > 20);
+    }
+
     public static TheoryData<Vector3, float, bool, Vector3> NearestCases => new()
     {
         // point, max distance, found, expected position
