@@ -19,26 +19,13 @@ public sealed class AnimatorState
     /// <summary>Machine names from the layer's root down, then the state name: "Base Layer.Attack.Punch".</summary>
     public string fullPath { get; internal set; } = "";
 
-    public AnimatorTransition AddTransition(AnimatorState destination)
-    {
-        var t = new AnimatorTransition { destinationState = destination };
-        transitions.Add(t);
-        return t;
-    }
+    public AnimatorTransition AddTransition(AnimatorState destination) => AnimatorTransition.AddTo(transitions, destination);
 
-    public AnimatorTransition AddTransition(AnimatorStateMachine destination)
-    {
-        var t = new AnimatorTransition { destinationStateMachine = destination };
-        transitions.Add(t);
-        return t;
-    }
+    /// <summary>A transition into a sub-state machine, through its entry.</summary>
+    public AnimatorTransition AddTransition(AnimatorStateMachine destination) => AnimatorTransition.AddTo(transitions, machine: destination);
 
-    public AnimatorTransition AddExitTransition()
-    {
-        var t = new AnimatorTransition { isExit = true };
-        transitions.Add(t);
-        return t;
-    }
+    /// <summary>A transition out through the exit of this state's machine.</summary>
+    public AnimatorTransition AddExitTransition() => AnimatorTransition.AddTo(transitions, exit: true);
 
     public T AddStateMachineBehaviour<T>() where T : StateMachineBehaviour, new()
     {

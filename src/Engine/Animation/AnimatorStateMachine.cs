@@ -36,26 +36,11 @@ public sealed class AnimatorStateMachine
         return m;
     }
 
-    public AnimatorTransition AddAnyStateTransition(AnimatorState destination)
-    {
-        var t = new AnimatorTransition { destinationState = destination };
-        anyStateTransitions.Add(t);
-        return t;
-    }
+    public AnimatorTransition AddAnyStateTransition(AnimatorState destination) => AnimatorTransition.AddTo(anyStateTransitions, destination);
 
-    public AnimatorTransition AddEntryTransition(AnimatorState destination)
-    {
-        var t = new AnimatorTransition { destinationState = destination };
-        entryTransitions.Add(t);
-        return t;
-    }
+    public AnimatorTransition AddEntryTransition(AnimatorState destination) => AnimatorTransition.AddTo(entryTransitions, destination);
 
-    public AnimatorTransition AddExitTransition(AnimatorState destination)
-    {
-        var t = new AnimatorTransition { destinationState = destination };
-        exitTransitions.Add(t);
-        return t;
-    }
+    public AnimatorTransition AddExitTransition(AnimatorState destination) => AnimatorTransition.AddTo(exitTransitions, destination);
 
     public T AddStateMachineBehaviour<T>() where T : StateMachineBehaviour, new()
     {

@@ -21,6 +21,14 @@ public sealed class AnimatorTransition
     public bool canTransitionToSelf;
     public readonly List<AnimatorCondition> conditions = new();
 
+    /// <summary>Appends a new transition to <paramref name="list"/> and returns it for configuring.</summary>
+    internal static AnimatorTransition AddTo(List<AnimatorTransition> list, AnimatorState? state = null, AnimatorStateMachine? machine = null, bool exit = false)
+    {
+        var t = new AnimatorTransition { destinationState = state, destinationStateMachine = machine, isExit = exit };
+        list.Add(t);
+        return t;
+    }
+
     public AnimatorTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)
     {
         conditions.Add(new AnimatorCondition { mode = mode, threshold = threshold, parameter = parameter });
