@@ -27,6 +27,7 @@ public static class LevelScene
         menu.WinScreen = screens.Win;
         menu.SettingsChilds = screens.SettingsPanel;
         menu.LevelName = screens.LevelNameLabels;
+        Fight.FirstFight.Build(level, menu);
     }
 }
 

@@ -110,6 +110,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         {
             var c = pb.Colliders[i];
             RemoveShape(c);
+            c.body = null;
             c.shapeDirty = true;
         }
         pb.Colliders.Clear();
@@ -336,6 +337,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
                 continue;
             }
             if (rb.settingsDirty || pb.DampingDt != dt) ApplySettings(pb, rb, dt);
+            if (rb.velocityPending) { rb.velocityPending = false; if (!rb.IsKinematic) pb.Body.Velocity = ToJ(rb.StoredVelocity); }
+            if (rb.angularPending) { rb.angularPending = false; if (!rb.IsKinematic) pb.Body.AngularVelocity = ToJ(rb.StoredAngularVelocity); }
             if (pb.HasChildColliders) CheckShapes(pb);
             if (rb.IsKinematic) { FollowTransform(pb, dt); rb.ClearPending(); continue; }
             if (pb.Transform.Version != pb.SyncedVersion)

@@ -60,23 +60,30 @@ public class Rigidbody : Component
         set { constraints = value; settingsDirty = true; }
     }
 
+    // A velocity set while settings wait for the next step (say, constraints just lifted) is applied after them.
+    internal bool velocityPending, angularPending;
+
     public Vector3 Velocity
     {
-        get => body != null ? PhysicsWorld.ToVector(body.Body.Velocity) : velocity;
+        get => body != null && !velocityPending ? PhysicsWorld.ToVector(body.Body.Velocity) : velocity;
         set
         {
             velocity = value;
-            if (body != null && !isKinematic) body.Body.Velocity = PhysicsWorld.ToJ(value);
+            if (body == null || isKinematic) return;
+            if (settingsDirty) velocityPending = true;
+            else body.Body.Velocity = PhysicsWorld.ToJ(value);
         }
     }
 
     public Vector3 AngularVelocity
     {
-        get => body != null ? PhysicsWorld.ToVector(body.Body.AngularVelocity) : angularVelocity;
+        get => body != null && !angularPending ? PhysicsWorld.ToVector(body.Body.AngularVelocity) : angularVelocity;
         set
         {
             angularVelocity = value;
-            if (body != null && !isKinematic) body.Body.AngularVelocity = PhysicsWorld.ToJ(value);
+            if (body == null || isKinematic) return;
+            if (settingsDirty) angularPending = true;
+            else body.Body.AngularVelocity = PhysicsWorld.ToJ(value);
         }
     }
 

@@ -41,6 +41,7 @@ public static class AssetRegistry
     /// <summary>Returns the asset registered under <paramref name="id"/>, or the one <paramref name="create"/> makes and registers.</summary>
     public static T GetOrCreate<T>(string id, Func<T> create) where T : DataAsset
     {
+        // Held across the creation, so two threads asking at once get the same asset.
         lock (gate)
         {
             if (byId.TryGetValue(id, out var existing))
@@ -48,8 +49,8 @@ public static class AssetRegistry
                 if (existing is T t) return t;
                 throw new InvalidOperationException($"asset id '{id}' holds {existing.GetType().Name}, not {typeof(T).Name}");
             }
+            return Register(id, create());
         }
-        return Register(id, create());
     }
 
     public static DataAsset? Find(string id)
