@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
         p.A = a; p.B = b; p.Key = key;
         p.RbA = a.body?.Owner; p.RbB = b.body?.Owner;
-        p.Begun = false; p.ForceEnd = false; p.LastSeen = stepIndex;
+        p.Begun = false; p.ForceEnd = false; p.LastSeen = int.MinValue / 2;
         p.CountA = p.CountB = -1; p.ShapeKey = default;
         p.ForA.Collider = b; p.ForA.Rigidbody = p.RbB; p.ForA.ContactCount = 0;
         p.ForB.Collider = a; p.ForB.Rigidbody = p.RbA; p.ForB.ContactCount = 0;

@@ -17,6 +17,7 @@ public class ContactTests
 
         Assert.Equal(new[] { "begin:floor", "stay:floor" }, onBall.Collapsed());
         Assert.Equal(new[] { "begin:ball", "stay:ball" }, onFloor.Collapsed());
+        Assert.True(onBall.BeginPoints > 0 && onFloor.BeginPoints > 0);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
         // Each side's normal points away from the other collider.
         Assert.True(onBall.LastNormal.Y > 0.99f, $"ball normal {onBall.LastNormal}");
@@ -175,6 +176,9 @@ public class ContactTests
         }
         Assert.Contains("begin:ball", onBat.Events);
         Assert.Contains("begin:bat", onBall.Events);
+        Assert.True(onBall.BeginPoints > 0);
+        // The bat comes down on the ball from above: the ball's normal points away from it, downwards.
+        Assert.True(onBall.LastNormal.Y < -0.5f, $"ball normal {onBall.LastNormal}");
         Assert.True(ball.GetComponent<Rigidbody>()!.Velocity.Z > 0.5f);
     }
 
