@@ -308,7 +308,16 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         else if (pb.Owner != null) { pb.MassDirty = true; dirty = true; }
     }
 
-    internal Collider? ColliderOf(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    internal Collider? ColliderOf(RigidBodyShape shape)
+    {
+        // Most bodies carry one collider: find it through the body before asking the map.
+        if (shape.RigidBody?.Tag is PhysicsBody pb)
+        {
+            var list = pb.Colliders;
+            for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i].shape, shape)) return list[i];
+        }
+        return shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    }
 
     // ----- stepping
 

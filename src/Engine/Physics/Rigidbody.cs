@@ -103,6 +103,7 @@ public class Rigidbody : Component
             case ForceMode.Impulse: pendingVelocityChange += force / mass; break;
             case ForceMode.VelocityChange: pendingVelocityChange += force; break;
         }
+        HasPending = true;
         body?.Body.SetActivationState(true);
     }
 
@@ -115,6 +116,7 @@ public class Rigidbody : Component
             case ForceMode.Impulse: pendingAngularImpulse += torque; break;
             case ForceMode.VelocityChange: pendingAngularVelocityChange += torque; break;
         }
+        HasPending = true;
         body?.Body.SetActivationState(true);
     }
 
@@ -148,13 +150,12 @@ public class Rigidbody : Component
 
     internal void ClearPending()
     {
+        HasPending = false;
         pendingAcceleration = pendingVelocityChange = Vector3.Zero;
         pendingTorque = pendingAngularImpulse = pendingAngularAcceleration = pendingAngularVelocityChange = Vector3.Zero;
     }
 
-    internal bool HasPending =>
-        pendingAcceleration != Vector3.Zero || pendingVelocityChange != Vector3.Zero || pendingTorque != Vector3.Zero ||
-        pendingAngularImpulse != Vector3.Zero || pendingAngularAcceleration != Vector3.Zero || pendingAngularVelocityChange != Vector3.Zero;
+    internal bool HasPending;
 
     internal Vector3 StoredVelocity => velocity;
     internal void KeepVelocity(Vector3 v, Vector3 w) { velocity = v; angularVelocity = w; }
