@@ -60,23 +60,30 @@ public class Rigidbody : Component
         set { constraints = value; settingsDirty = true; }
     }
 
+    // A velocity set while settings wait for the next step (say, constraints just lifted) is applied after them.
+    internal bool velocityPending, angularPending;
+
     public Vector3 Velocity
     {
-        get => body != null ? PhysicsWorld.ToVector(body.Body.Velocity) : velocity;
+        get => body != null && !velocityPending ? PhysicsWorld.ToVector(body.Body.Velocity) : velocity;
         set
         {
             velocity = value;
-            if (body != null && !isKinematic) body.Body.Velocity = PhysicsWorld.ToJ(value);
+            if (body == null || isKinematic) return;
+            if (settingsDirty) velocityPending = true;
+            else body.Body.Velocity = PhysicsWorld.ToJ(value);
         }
     }
 
     public Vector3 AngularVelocity
     {
-        get => body != null ? PhysicsWorld.ToVector(body.Body.AngularVelocity) : angularVelocity;
+        get => body != null && !angularPending ? PhysicsWorld.ToVector(body.Body.AngularVelocity) : angularVelocity;
         set
         {
             angularVelocity = value;
-            if (body != null && !isKinematic) body.Body.AngularVelocity = PhysicsWorld.ToJ(value);
+            if (body == null || isKinematic) return;
+            if (settingsDirty) angularPending = true;
+            else body.Body.AngularVelocity = PhysicsWorld.ToJ(value);
         }
     }
 
@@ -96,6 +103,7 @@ public class Rigidbody : Component
             case ForceMode.Impulse: pendingVelocityChange += force / mass; break;
             case ForceMode.VelocityChange: pendingVelocityChange += force; break;
         }
+        HasPending = true;
         body?.Body.SetActivationState(true);
     }
 
@@ -108,6 +116,7 @@ public class Rigidbody : Component
             case ForceMode.Impulse: pendingAngularImpulse += torque; break;
             case ForceMode.VelocityChange: pendingAngularVelocityChange += torque; break;
         }
+        HasPending = true;
         body?.Body.SetActivationState(true);
     }
 
@@ -141,13 +150,12 @@ public class Rigidbody : Component
 
     internal void ClearPending()
     {
+        HasPending = false;
         pendingAcceleration = pendingVelocityChange = Vector3.Zero;
         pendingTorque = pendingAngularImpulse = pendingAngularAcceleration = pendingAngularVelocityChange = Vector3.Zero;
     }
 
-    internal bool HasPending =>
-        pendingAcceleration != Vector3.Zero || pendingVelocityChange != Vector3.Zero || pendingTorque != Vector3.Zero ||
-        pendingAngularImpulse != Vector3.Zero || pendingAngularAcceleration != Vector3.Zero || pendingAngularVelocityChange != Vector3.Zero;
+    internal bool HasPending;
 
     internal Vector3 StoredVelocity => velocity;
     internal void KeepVelocity(Vector3 v, Vector3 w) { velocity = v; angularVelocity = w; }

@@ -53,6 +53,20 @@ public class BodyTests
         Assert.Equal(Quaternion.Identity, locked.Transform.Rotation);
     }
 
+    [Fact]
+    public void A_spin_set_right_after_lifting_rotation_constraints_takes_effect()
+    {
+        using var t = new TestRuntime();
+        var rb = FloatingBody();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        t.Frames(2);
+        rb.Constraints = RigidbodyConstraints.None;
+        rb.AngularVelocity = new Vector3(3, 0, 0);
+        Assert.Equal(3f, rb.AngularVelocity.X);
+        t.Frames(1);
+        Assert.True(rb.AngularVelocity.X > 2.9f, $"spin {rb.AngularVelocity}");
+    }
+
     [Theory]
     [InlineData(0f, 6f, 0f)]
     [InlineData(3f, 0f, 1f)]
