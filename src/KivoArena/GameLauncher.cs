@@ -33,6 +33,7 @@ public static class GameLauncher
 
         using var runtime = new SceneRuntime(build);
         store.AttachTo(runtime);
+        using var publisher = Engine.Publisher.PublisherSdk.Start(store, runtime, options.Cohort);
         Debug.Log($"Kivo Arena starting; data folder {folder}");
         try
         {
@@ -72,7 +73,13 @@ public static class GameLauncher
 
     static int RunWindow(SceneRuntime runtime, LaunchOptions options)
     {
-        Console.Error.WriteLine("kivo-arena: the window is not there yet; run with --headless");
-        return 1;
+        if (!Engine.Desktop.DisplayCheck.CanOpenWindow(out var why))
+        {
+            Console.Error.WriteLine($"kivo-arena: cannot open the window: {why}; run with --headless");
+            return 1;
+        }
+        if (options.FixedDt is float dt) runtime.FixedFrameTime = dt;
+        var host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, Mute = options.Mute });
+        return host.Run(runtime, options.Scene);
     }
 }

@@ -11,4 +11,7 @@ public static class GameAssets
 
     /// <summary>The score of the level being played.</summary>
     public static KivoIntVariables LevelScore => AssetRegistry.GetOrCreate("variables/level-score", () => new KivoIntVariables { Name = "LevelScore" });
+
+    /// <summary>Raised when the player starts the fight (the FIGHT button); the level's start reactions listen to it.</summary>
+    public static Kivo_GameEvent LevelStart => AssetRegistry.GetOrCreate("events/level-start", () => new Kivo_GameEvent { Name = "LevelStart" });
 }

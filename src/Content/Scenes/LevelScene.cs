@@ -17,6 +17,7 @@ public static class LevelScene
         store._MenuController = menu;
         flow.With<BuildManager>();
 
+        LevelStage.Build();
         var screens = LevelScreens.Build(menu);
         menu._StartWithHome = true;
         menu.MinRandomScene = 2;
@@ -27,6 +28,8 @@ public static class LevelScene
         menu.WinScreen = screens.Win;
         menu.SettingsChilds = screens.SettingsPanel;
         menu.LevelName = screens.LevelNameLabels;
+        Arena.ArenaSetup.Build();
+        Player.PlayerSetup.Build(menu, screens.InGame);
         Fight.FirstFight.Build(level, menu);
     }
 }

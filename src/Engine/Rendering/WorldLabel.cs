@@ -13,6 +13,9 @@ public abstract class WorldLabel : Component, IRenderListMember
     /// <summary>Dark edge around the letters for contrast; its alpha 0 turns it off.</summary>
     public Color OutlineColor = new(0f, 0f, 0f, 0.85f);
 
+    /// <summary>Kept by the drawing back end (its text buffer).</summary>
+    internal object? BackendData;
+
     int slot = -1;
     int IRenderListMember.ListSlot { get => slot; set => slot = value; }
 

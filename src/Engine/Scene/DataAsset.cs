@@ -41,7 +41,7 @@ public static class AssetRegistry
     /// <summary>Returns the asset registered under <paramref name="id"/>, or the one <paramref name="create"/> makes and registers.</summary>
     public static T GetOrCreate<T>(string id, Func<T> create) where T : DataAsset
     {
-        // Held across the creation, so two threads asking at once get the same asset.
+        // Held across the make and the register, so two threads asking at once get the same asset.
         lock (gate)
         {
             if (byId.TryGetValue(id, out var existing))

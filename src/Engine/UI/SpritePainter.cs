@@ -78,17 +78,65 @@ public sealed class SpritePainter
 
     public Sprite ToSprite(string name, float border = 0f)
     {
+        var rgb = BleedColour();
         var bytes = new byte[px.Length];
         for (int i = 0; i < px.Length; i += 4)
         {
             float a = px[i + 3];
-            float inv = a > 1e-5f ? 1f / a : 0f;
-            bytes[i] = ToByte(px[i] * inv);
-            bytes[i + 1] = ToByte(px[i + 1] * inv);
-            bytes[i + 2] = ToByte(px[i + 2] * inv);
+            int j = i / 4 * 3;
+            bytes[i] = ToByte(rgb[j]);
+            bytes[i + 1] = ToByte(rgb[j + 1]);
+            bytes[i + 2] = ToByte(rgb[j + 2]);
             bytes[i + 3] = ToByte(a);
         }
         return new Sprite(name, Width, Height, bytes) { Border = new Vector4(border) };
+    }
+
+    /// <summary>
+    /// Straight colours, with clear pixels taking the colour of painted neighbours: filtering and mipmaps then blend
+    /// edges toward the shape's own colour instead of toward black.
+    /// </summary>
+    float[] BleedColour()
+    {
+        int n = Width * Height;
+        var rgb = new float[n * 3];
+        var known = new bool[n];
+        for (int k = 0; k < n; k++)
+        {
+            float a = px[k * 4 + 3];
+            if (a <= 1e-5f) continue;
+            for (int c = 0; c < 3; c++) rgb[k * 3 + c] = px[k * 4 + c] / a;
+            known[k] = true;
+        }
+        var next = new bool[n];
+        for (int pass = 0; pass < 8; pass++)
+        {
+            Array.Copy(known, next, n);
+            bool any = false;
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    int k = y * Width + x;
+                    if (known[k]) continue;
+                    float r = 0, g = 0, b = 0; int m = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int xx = x + dx, yy = y + dy;
+                            if (xx < 0 || yy < 0 || xx >= Width || yy >= Height) continue;
+                            int q = yy * Width + xx;
+                            if (!known[q]) continue;
+                            r += rgb[q * 3]; g += rgb[q * 3 + 1]; b += rgb[q * 3 + 2]; m++;
+                        }
+                    if (m == 0) continue;
+                    rgb[k * 3] = r / m; rgb[k * 3 + 1] = g / m; rgb[k * 3 + 2] = b / m;
+                    next[k] = true;
+                    any = true;
+                }
+            Array.Copy(next, known, n);
+            if (!any) break;
+        }
+        return rgb;
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

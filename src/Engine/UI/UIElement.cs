@@ -12,6 +12,9 @@ public abstract class UIElement : Component
     /// <summary>Colour a button puts over its graphic for hover, press and disabled feedback.</summary>
     internal Color StateTint = Color.White;
 
+    /// <summary>Kept by the drawing back end (its text buffer).</summary>
+    internal object? BackendData;
+
     RectTransform? rect;
 
     /// <summary>The object's rectangle; one is added when the object has none.</summary>

@@ -62,9 +62,9 @@ public class StateController : Behaviour
             FinishAnim = Anim.GetBehaviours<FinishAnim>();
             foreach (var hook in FinishAnim) hook.controller = this;
         }
-        if (Player == null) Player = SceneObject.FindWithTag("Player");
-        if (LineCastPosition == null) LineCastPosition = Player?.Transform;
-        if (PlayerCenterPosition == null) PlayerCenterPosition = Player?.Transform;
+        if (Player == null) Player = SceneObject.FindWithTag("Player")!;
+        if (LineCastPosition == null) LineCastPosition = Player?.Transform!;
+        if (PlayerCenterPosition == null) PlayerCenterPosition = Player?.Transform!;
     }
 
     protected override void OnUpdate()

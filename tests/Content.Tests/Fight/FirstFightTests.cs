@@ -67,8 +67,9 @@ public sealed class FirstFightTests : IDisposable
         // The marker was moved to a hit on the enemy, near its body.
         Assert.True(Vector3.Distance(marker.Transform.Position, enemy.Transform.Position) < 3f);
 
+        float zAtDeath = enemy.Transform.Position.Z;
         Frames(180);
         var up = enemy.Transform.Up;
-        Assert.True(up.Y < 0.5f, $"enemy still upright: up {up}");
+        Assert.True(up.Y < 0.5f, $"enemy still upright: up {up} at {enemy.Transform.Position}, died at z {zAtDeath}");
     }
 }

@@ -90,6 +90,23 @@ public class CharacterMotorTests
         Assert.Equal(-120f, f.Motor.Velocity.Z, 1);
         Assert.False(f.Motor.HasMoveRequest);
         Assert.True(f.Motor.IsGrounded);
+
+        // The push leaves no momentum behind.
+        f.T.Frames(3);
+        Assert.Equal(-2f, f.Position.Z, 4);
+        Assert.Equal(Vector3.Zero, f.Motor.Velocity);
+    }
+
+    [Fact]
+    public void After_a_push_while_walking_the_walk_goes_on_at_its_own_speed()
+    {
+        using var f = new Fixture();
+        f.Walk(1f, 0f, 30);
+        f.Motor.MoveToPosition(f.Position + new Vector3(3f, 0f, 0f));
+        f.T.Frames(1);
+        Assert.Equal(180f, f.Motor.Velocity.X, 1);
+        f.T.Frames(1);
+        Assert.Equal(new Vector3(0f, 0f, 10f), f.Motor.Velocity);
     }
 
     [Fact]

@@ -1,0 +1,146 @@
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a scene runtime in a resizable, phone-shaped window: input, the runtime's frame (with its fixed physics
+/// step), drawing of the scene and the UI letterboxed to the logical screen, the end-of-frame work, and a clean
+/// exit (quit moments) when the window closes, the frame count is reached or the process is asked to stop.
+/// </summary>
+public sealed class DesktopHost
+{
+    readonly DesktopOptions options;
+    volatile bool stopRequested;
+
+    public DesktopHost(DesktopOptions options) { this.options = options; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Called after each drawn frame, inside the window (benchmarks and tests hook here).</summary>
+    public Action<DesktopHost>? AfterFrame;
+
+    public int DrawnRenderers => scene?.DrawnRenderers ?? 0;
+    public int DrawnUIElements => ui?.DrawnElements ?? 0;
+
+    SceneDrawer? scene;
+    UIDrawer? ui;
+
+    SceneRuntime? runtime;
+    Fonts? fonts;
+    RenderWorld? renderWorld;
+    UIWorld? uiWorld;
+    bool captured;
+
+    /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until the end; 0 on a clean exit, 1 when no window can be opened.</summary>
+    public int Run(SceneRuntime runtime, int firstScene)
+    {
+        if (!Open(runtime, firstScene)) return 1;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopRequested = true; });
+        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopRequested = true; });
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !stopRequested && (options.Frames is not int n || Frames < n))
+                RunOneFrame();
+            if (options.ScreenshotPath != null && !captured)
+            {
+                // Closed from outside: draw the final state once more and keep that.
+                DrawFrame(Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height), options.ScreenshotPath);
+            }
+            runtime.Shutdown();
+            Debug.Log($"window closed after {Frames} frames in scene {runtime.ActiveScene.Name}");
+            return 0;
+        }
+        finally { Close(); }
+    }
+
+    /// <summary>Opens the window and the audio device and loads the first scene; false when there is no usable display.</summary>
+    public bool Open(SceneRuntime runtime, int firstScene)
+    {
+        if (!DisplayCheck.CanOpenWindow(out var why))
+        {
+            Debug.LogError($"cannot open the window: {why}");
+            return false;
+        }
+        this.runtime = runtime;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetWindowMinSize(Screen.DefaultWidth / 3, Screen.DefaultHeight / 3);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        Screen.Width = Screen.DefaultWidth;
+        Screen.Height = Screen.DefaultHeight;
+        if (options.TargetFps > 0) runtime.Clock.TargetFrameRate = options.TargetFps;
+        DesktopAudio.Open(options.Mute);
+        fonts = new Fonts();
+        var text = new TextDrawer(fonts);
+        scene = new SceneDrawer(text);
+        ui = new UIDrawer(text);
+        renderWorld = RenderWorld.Of(runtime)!;
+        uiWorld = UIWorld.Of(runtime)!;
+        if (firstScene >= 0) runtime.LoadSceneNow(firstScene);
+        return true;
+    }
+
+    /// <summary>One frame: input, the runtime's frame, drawing, the end-of-frame work.</summary>
+    public void RunOneFrame()
+    {
+        var rt = runtime ?? throw new InvalidOperationException("the window is not open");
+        var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
+        DesktopInput.Poll(rt, box);
+        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        rt.RunFrame(dt);
+        bool capture = options.ScreenshotPath != null && options.Frames is int limit && Frames + 1 >= limit;
+        DrawFrame(box, capture ? options.ScreenshotPath : null);
+        captured |= capture;
+        rt.FinishFrame();
+        Frames++;
+        AfterFrame?.Invoke(this);
+    }
+
+    /// <summary>Draws the current state (without running a frame) and saves it as PNG.</summary>
+    public void CaptureFrame(string path)
+        => DrawFrame(Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height), path);
+
+    /// <summary>Releases what the window held and closes it.</summary>
+    public void Close()
+    {
+        if (runtime == null) return;
+        scene?.Dispose();
+        fonts?.Dispose();
+        SpriteTextures.UnloadAll();
+        DesktopAudio.Close();
+        Raylib.CloseWindow();
+        scene = null;
+        ui = null;
+        fonts = null;
+        runtime = null;
+    }
+
+    void DrawFrame(Letterbox box, string? capturePath)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(14, 18, 28, 255));
+        scene!.Draw(renderWorld!, box, Raylib.GetRenderHeight());
+        ui!.Draw(uiWorld!, box);
+        if (capturePath != null) SaveScreenshot(capturePath);
+        Raylib.EndDrawing();
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) Debug.Log($"screenshot saved to {full}");
+        else Debug.LogError($"could not save the screenshot to {full}");
+    }
+}

@@ -1,0 +1,18 @@
+namespace Engine.Desktop;
+
+/// <summary>How the window host runs.</summary>
+public sealed record DesktopOptions
+{
+    public string Title { get; init; } = "Kivo Arena";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int TargetFps { get; init; } = 60;
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame here as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Multisampled edges; costly on a software GL driver.</summary>
+    public bool Antialias { get; init; } = true;
+    /// <summary>Do not open the audio device.</summary>
+    public bool Mute { get; init; }
+}

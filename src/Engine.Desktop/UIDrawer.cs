@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>Draws the canvases: images (plain, sliced, filled straight or as a pie) and text labels, clipped to the game area.</summary>
+internal sealed unsafe class UIDrawer
+{
+    readonly TextDrawer text;
+    readonly List<UIElement> drawList = new(128);
+
+    public UIDrawer(TextDrawer text) { this.text = text; }
+
+    public int DrawnElements { get; private set; }
+
+    public void Draw(UIWorld ui, Letterbox box)
+    {
+        ui.CollectDrawList(drawList);
+        DrawnElements = drawList.Count;
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var e = drawList[i];
+            var r = e.Rect.ScreenRect;
+            var min = box.LogicalToWindow(r.Min);
+            var size = r.Size * box.Scale;
+            if (size.X <= 0f || size.Y <= 0f) continue;
+            float scale = e.Rect.ScreenScale * box.Scale;
+            switch (e)
+            {
+                case Engine.UI.Image img: DrawImage(img, new UIRect(min.X, min.Y, size.X, size.Y), scale); break;
+                case UIText t: DrawText(t, min, size, scale); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndScissorMode();
+        drawList.Clear();
+    }
+
+    static Rectangle R(UIRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    void DrawImage(Engine.UI.Image img, UIRect rect, float scale)
+    {
+        var color = img.DrawColor;
+        if (color.A <= 0f) return;
+        var tint = RayColor.From(color);
+        var sprite = img.Sprite;
+        if (img.Type == ImageType.Filled && img.FillMethod == FillMethod.Radial360)
+        {
+            if (img.FillAmount > 0f) DrawRadial(img, rect, sprite, tint);
+            return;
+        }
+        if (sprite == null)
+        {
+            Raylib.DrawRectangleRec(R(img.FilledRect(rect)), tint);
+            return;
+        }
+        var tex = SpriteTextures.Get(sprite);
+        var full = new Rectangle(0, 0, sprite.Width, sprite.Height);
+        if (img.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
+        {
+            DrawSliced(tex, sprite, rect, scale, tint);
+            return;
+        }
+        if (img.PreserveAspect)
+        {
+            float k = MathF.Min(rect.Width / sprite.Width, rect.Height / sprite.Height);
+            float w = sprite.Width * k, h = sprite.Height * k;
+            rect = new UIRect(rect.X + (rect.Width - w) * 0.5f, rect.Y + (rect.Height - h) * 0.5f, w, h);
+        }
+        if (img.Type == ImageType.Filled)
+        {
+            var f = img.FilledRect(rect);
+            var src = new Rectangle((f.X - rect.X) / rect.Width * sprite.Width, (f.Y - rect.Y) / rect.Height * sprite.Height,
+                f.Width / rect.Width * sprite.Width, f.Height / rect.Height * sprite.Height);
+            if (f.Width > 0f && f.Height > 0f) Raylib.DrawTexturePro(tex, src, R(f), Vector2.Zero, 0f, tint);
+            return;
+        }
+        Raylib.DrawTexturePro(tex, full, R(rect), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>Nine pieces: corners keep their size (in canvas units), edges stretch one way, the middle both.</summary>
+    static void DrawSliced(Texture2D tex, Sprite s, UIRect rect, float scale, Raylib_cs.Color tint)
+    {
+        var b = s.Border;
+        float l = b.X * scale, t = b.Y * scale, r = b.Z * scale, bo = b.W * scale;
+        float kx = MathF.Min(1f, rect.Width / MathF.Max(1e-3f, l + r)), ky = MathF.Min(1f, rect.Height / MathF.Max(1e-3f, t + bo));
+        float k = MathF.Min(kx, ky);
+        l *= k; r *= k; t *= k; bo *= k;
+        Span<float> dx = [rect.X, rect.X + l, rect.X + rect.Width - r, rect.X + rect.Width];
+        Span<float> dy = [rect.Y, rect.Y + t, rect.Y + rect.Height - bo, rect.Y + rect.Height];
+        Span<float> sx = [0, b.X, s.Width - b.Z, s.Width];
+        Span<float> sy = [0, b.Y, s.Height - b.W, s.Height];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
+                if (w <= 0.01f || h <= 0.01f) continue;
+                Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0f, tint);
+            }
+    }
+
+    /// <summary>A pie of the picture from the rectangle's centre out to its edge.</summary>
+    static void DrawRadial(Engine.UI.Image img, UIRect rect, Sprite? sprite, Raylib_cs.Color tint)
+    {
+        var (start, sweep) = img.RadialSweep();
+        int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 3f));
+        var c = rect.Center;
+        float hw = rect.Width * 0.5f, hh = rect.Height * 0.5f;
+        Rlgl.CheckRenderBatchLimit(steps * 3 + 3);
+        // The texture is set after Begin: a change of draw mode resets the batch's texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        if (sprite != null) Rlgl.SetTexture(SpriteTextures.Get(sprite).Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var prev = Edge(c, hw, hh, start);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(c, hw, hh, start + sweep * i / steps);
+            Vertex(c, rect);
+            Vertex(prev, rect);
+            Vertex(next, rect);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static Vector2 Edge(Vector2 c, float hw, float hh, float degrees)
+    {
+        float a = degrees * MathX.Deg2Rad;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        float tx = MathF.Abs(d.X) > 1e-5f ? hw / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-5f ? hh / MathF.Abs(d.Y) : float.MaxValue;
+        return c + d * MathF.Min(tx, ty);
+    }
+
+    static void Vertex(Vector2 p, UIRect rect)
+    {
+        Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    void DrawText(UIText t, Vector2 min, Vector2 size, float scale)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return;
+        var color = t.DrawColor;
+        if (color.A <= 0f) return;
+        float fontSize = t.FontSize * scale;
+        var buf = TextDrawer.Prepare(ref t.BackendData, t.Text);
+        var measured = text.Measure(buf, t.Bold, fontSize);
+        if (t.ShrinkToFit && measured.X > size.X && measured.X > 0f)
+        {
+            fontSize *= size.X / measured.X;
+            measured = text.Measure(buf, t.Bold, fontSize);
+        }
+        var pos = TextDrawer.Place(t.Alignment, min, size, measured);
+        text.Draw(buf, t.Bold, fontSize, pos, color, t.OutlineColor, t.OutlineWidth * scale, t.ShadowColor, t.ShadowOffset * scale);
+    }
+}
