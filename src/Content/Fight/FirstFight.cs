@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Assets;
 using Content.Building;
 using Content.Scenes;
 using Engine;
@@ -13,8 +14,8 @@ public sealed record FightSet(FighterParts Fighter, FighterParts Enemy, FightApp
 /// <summary>
 /// A level's first fight: the player's fighter (the level's "Player" object, equipped here; a training body when the
 /// level has none) and a training enemy from the right, each with health, hit zones and a weapon. Weapons switch on
-/// and swinging starts when <see cref="FightAssets.FightStarted"/> is raised (the level's start event raises it too);
-/// the enemy's death wins the level, the fighter's loses it.
+/// and swinging starts when the level starts (<see cref="GameAssets.LevelStart"/>, raised by "FIGHT"); the enemy's
+/// death wins the level, the fighter's loses it.
 /// </summary>
 public static class FirstFight
 {
@@ -34,7 +35,6 @@ public static class FirstFight
         Listen(fighter);
         var enemyListener = Listen(enemy);
         enemyListener.Response.Bind(approach, nameof(FightApproach.SetWalking), true);
-        menu.StartGameEvent.Bind(FightAssets.FightStarted, nameof(Kivo_GameEvent.Raise));
 
         enemy.Health.Dead.Bind(menu, nameof(MenuController.WinGameFunc));
         enemy.Health.Dead.Bind(approach, nameof(FightApproach.SetWalking), false);
@@ -49,7 +49,7 @@ public static class FirstFight
 
     static Kivo_GameEventListener Listen(FighterParts side)
     {
-        var listener = side.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = FightAssets.FightStarted);
+        var listener = side.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
         listener.Response.Bind(side.Center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), true);
         listener.Response.Bind(side.Swing, nameof(TrainingSwing.SetSwinging), true);
         return listener;

@@ -53,7 +53,7 @@ public sealed class FirstFightTests : IDisposable
         var enemy = SceneObject.Find("TrainingEnemy")!;
         var marker = SceneObject.Find("TrainingEnemyDamageMarker")!;
         var bar = enemy.FindChild("HealthBar/Fill")!;
-        FightAssets.FightStarted.Raise();
+        Content.Assets.GameAssets.LevelStart.Raise();
         int firstHurt = -1;
         for (int i = 0; i < 60 * 30 && !menu.WinScreen.ActiveSelf && !menu.StartAgainScreen.ActiveSelf; i++)
         {
