@@ -3,7 +3,7 @@ using Engine.Rendering;
 
 namespace Content.Fight;
 
-/// <summary>The shared assets of a fight: difficulty, weapon strengths, the start event and the fighters' materials.</summary>
+/// <summary>The shared assets of a fight: difficulty, weapon strengths and the fighters' materials.</summary>
 public static class FightAssets
 {
     public static Kivo_Diffuculty Difficulty => AssetRegistry.GetOrCreate("difficulty/main", () => new Kivo_Diffuculty { Name = "Difficulty" });
@@ -11,9 +11,6 @@ public static class FightAssets
     public static Kivo_Weapon TrainingSword => AssetRegistry.GetOrCreate("weapons/training-sword", () => new Kivo_Weapon { Name = "Training sword", Attack = 15 });
 
     public static Kivo_Weapon EnemyClub => AssetRegistry.GetOrCreate("weapons/enemy-club", () => new Kivo_Weapon { Name = "Enemy club", Attack = 5 });
-
-    /// <summary>Raised when the fight begins (the level's start event, or the "FIGHT" button).</summary>
-    public static Kivo_GameEvent FightStarted => AssetRegistry.GetOrCreate("events/fight-started", () => new Kivo_GameEvent { Name = "FightStarted" });
 
     public static Material Skin => Mat("materials/fighter-skin", "Fighter skin", "#3FA7F0");
     public static Material EnemySkin => Mat("materials/enemy-skin", "Enemy skin", "#E0483E");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Assets;
 using Content.Building;
 using Content.Player;
 using Content.Scenes;
@@ -15,7 +16,7 @@ public sealed record FightSet(PlayerRig Fighter, SceneObject FighterWeapon, Figh
 /// <summary>
 /// A level's first fight: the player's fighter, armed with a training sword on its front arm, against a training
 /// enemy on the right. Weapons switch on and both start swinging (the enemy also closes in) when
-/// <see cref="FightAssets.FightStarted"/> is raised by the level's start event; the enemy's death wins the level.
+/// <see cref="GameAssets.LevelStart"/> is raised by the level's "FIGHT" button; the enemy's death wins the level.
 /// The fighter's own death is wired with its body.
 /// </summary>
 public static class FirstFight
@@ -34,15 +35,14 @@ public static class FirstFight
             FightAssets.EnemySkin, FightAssets.ArmMat, FightAssets.EnemyClub, "EnemyPunch", "Player", 0.5f));
         enemy.Approach.Target = fighter.Root.Transform;
 
-        var fighterStart = fighter.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = FightAssets.FightStarted);
+        var fighterStart = fighter.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
         fighterStart.Response.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), true);
         fighterStart.Response.Bind(swing, nameof(TrainingSwing.SetSwinging), true);
-        var enemyStart = enemy.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = FightAssets.FightStarted);
+        var enemyStart = enemy.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
         enemyStart.Response.Bind(enemy.Center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), true);
         enemyStart.Response.Bind(enemy.Swing, nameof(TrainingSwing.SetSwinging), true);
         enemyStart.Response.Bind(enemy.Approach, nameof(FightApproach.SetWalking), true);
 
-        menu.StartGameEvent.Bind(FightAssets.FightStarted, nameof(Kivo_GameEvent.Raise));
         enemy.Health.Dead.Bind(menu, nameof(MenuController.WinGameFunc));
         // The loser's fall ends the fight for the winner too.
         enemy.Health.Dead.Bind(swing, nameof(TrainingSwing.SetSwinging), false);

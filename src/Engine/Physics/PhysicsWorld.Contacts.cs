@@ -172,7 +172,9 @@ public sealed partial class PhysicsWorld
         return stepIndex - p.LastSeen <= ContactGraceSteps;
     }
 
-    static bool Asleep(Collider c) => c.body != null && !c.body.Body.IsActive;
+    /// <summary>A sleeping dynamic body or a static one: its resting pairs are not re-tested, so they are kept.
+    /// Kinematic bodies are swept every step and never count as asleep.</summary>
+    static bool Asleep(Collider c) => c.body != null && !c.body.IsKinematic && !c.body.Body.IsActive;
 
     static void RefreshMasks(Pair p)
     {
@@ -280,7 +282,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < activeTriggers.Count; i++)
         {
             var p = activeTriggers[i];
-            bool alive = !p.ForceEnd && (p.LastSeen == stepIndex || (Asleep(p.A) || p.A.body?.IsStatic == true) && (Asleep(p.B) || p.B.body?.IsStatic == true));
+            bool alive = !p.ForceEnd && (p.LastSeen == stepIndex || Asleep(p.A) && Asleep(p.B));
             if (alive)
             {
                 p.LastSeen = stepIndex;

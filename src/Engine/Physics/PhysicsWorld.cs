@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     bool dirty;
     bool bodiesOrderDirty;
     int pairIds;
+    /// <summary>Kinematic bodies with colliders as of the last settings pass; zero skips the kinematic sweep.</summary>
+    int kinematicCount;
     internal int stepIndex;
 
     public PhysicsWorld()
@@ -329,7 +331,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         if (dirty) Rebuild();
         world.Step(dt, false);
         PostStep();
-        DetectKinematicPairs();
+        if (kinematicCount > 0) SweepKinematic();
         ProcessContacts();
         ProcessTriggers();
         CheckJoints(dt);
@@ -337,6 +339,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 
     void PreStep(float dt)
     {
+        int kinematic = 0;
+        for (int i = 0; i < dynamicBodies.Count; i++) if (dynamicBodies[i].IsKinematic && dynamicBodies[i].Colliders.Count > 0) kinematic++;
+        kinematicCount = kinematic;
         for (int i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];

@@ -90,6 +90,9 @@ public class Rigidbody : Component
     /// <summary>The body's world position as the simulation last left it.</summary>
     public Vector3 Position => body != null ? PhysicsWorld.ToVector(body.Body.Position) : Transform.Position;
 
+    /// <summary>The body's world rotation as the simulation last left it.</summary>
+    public Quaternion Rotation => body != null ? PhysicsWorld.ToQuaternion(body.Body.Orientation) : Transform.Rotation;
+
     public bool IsSleeping => body != null && !body.Body.IsActive;
 
     public void WakeUp() => body?.Body.SetActivationState(true);

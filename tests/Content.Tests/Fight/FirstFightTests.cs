@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Assets;
 using Content.Fight;
 using Engine;
 using Engine.Physics;
@@ -53,7 +54,7 @@ public sealed class FirstFightTests : IDisposable
         var enemy = SceneObject.Find("TrainingEnemy")!;
         var marker = SceneObject.Find("TrainingEnemyDamageMarker")!;
         var bar = enemy.FindChild("HealthBar/Fill")!;
-        FightAssets.FightStarted.Raise();
+        GameAssets.LevelStart.Raise();
         int firstHurt = -1;
         for (int i = 0; i < 60 * 30 && !menu.WinScreen.ActiveSelf && !menu.StartAgainScreen.ActiveSelf; i++)
         {

@@ -182,6 +182,40 @@ public class ContactTests
         Assert.True(ball.GetComponent<Rigidbody>()!.Velocity.Z > 0.5f);
     }
 
+    [Theory]
+    [InlineData("kinematic", false)]
+    [InlineData("static", false)]
+    [InlineData("kinematic", true)]
+    [InlineData("static", true)]
+    public void A_kinematic_body_touches_kinematic_and_static_colliders_too(string target, bool targetIsTrigger)
+    {
+        using var t = new TestRuntime();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var bat = Build.Box("bat", new Vector3(-3, 0, 0), new Vector3(0.5f, 2, 2));
+        bat.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var onBat = bat.AddComponent<Recorder>();
+        var zone = Build.Box("zone", Vector3.Zero, Vector3.One, trigger: targetIsTrigger);
+        if (target == "kinematic") zone.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var onZone = zone.AddComponent<Recorder>();
+        for (int i = 0; i < 60; i++) { bat.Transform.Position += new Vector3(0.1f, 0, 0); t.Frames(1); }
+
+        if (targetIsTrigger)
+        {
+            Assert.Equal(new[] { "tbegin:bat", "tstay:bat", "tend:bat" }, onZone.Collapsed());
+            Assert.Equal(new[] { "tbegin:zone", "tstay:zone", "tend:zone" }, onBat.Collapsed());
+        }
+        else
+        {
+            Assert.Equal(new[] { "begin:bat", "stay:bat", "end:bat" }, onZone.Collapsed());
+            Assert.Equal(new[] { "begin:zone", "stay:zone", "end:zone" }, onBat.Collapsed());
+            // Coming from -X, the zone is touched on its -X face; its normal points away from the bat.
+            Assert.True(onZone.BeginPoints > 0);
+            Assert.True(onZone.LastNormal.X > 0.9f, $"zone normal {onZone.LastNormal}");
+            Assert.True(onBat.LastNormal.X < -0.9f, $"bat normal {onBat.LastNormal}");
+        }
+        Assert.Equal(Vector3.Zero, zone.Transform.Position);
+    }
+
     [Fact]
     public void Contacts_are_heard_by_every_behaviour_on_the_object_in_order()
     {
