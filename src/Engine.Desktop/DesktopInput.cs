@@ -6,6 +6,7 @@ namespace Engine.Desktop;
 internal static class DesktopInput
 {
     static readonly (Key Key, KeyboardKey Ray)[] Keys = BuildKeys();
+    static readonly bool[] touchDown = new bool[TouchState.MaxFingers];
 
     static (Key, KeyboardKey)[] BuildKeys()
     {
@@ -29,6 +30,13 @@ internal static class DesktopInput
         // A press and release inside one frame still counts as down for this frame; it goes up on the next.
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         runtime.Touch.SetPointer(0, down, pos);
+        // Further touch points, where the platform reports them, are fingers 1 and up.
+        int touches = Math.Min(Raylib.GetTouchPointCount(), TouchState.MaxFingers);
+        for (int i = 1; i < TouchState.MaxFingers; i++)
+        {
+            if (i < touches) { runtime.Touch.SetPointer(i, true, box.WindowToLogical(Raylib.GetTouchPosition(i))); touchDown[i] = true; }
+            else if (touchDown[i]) { runtime.Touch.SetPointer(i, false, runtime.Touch.GetPointerPosition(i)); touchDown[i] = false; }
+        }
         var kb = runtime.Keyboard;
         for (int i = 0; i < Keys.Length; i++)
         {

@@ -84,12 +84,12 @@ public static class LevelScreens
         pill.AddComponent<StartEvent>(e => e.StartEvents.Bind(updater, nameof(KivoScoreUpdater.UpdateText)));
     }
 
-    /// <summary>Under the settings button: the haptic and sound switches of the level flow.</summary>
+    /// <summary>A card under the level name: the haptic and sound switches of the level flow.</summary>
     static SceneObject SettingsPanel(SceneObject home, MenuController menu)
     {
         var holder = new SceneObject("SettingsPanel", home) { Layer = Layers.UI };
         holder.AddComponent<RectTransform>(r => r.Stretch());
-        var panel = UiKit.Card(holder, "Card", new Vector2(0f, 0f), new Vector2(20, 112), new Vector2(330, 200), UiKit.Panel);
+        var panel = UiKit.Card(holder, "Card", new Vector2(0.5f, 0f), new Vector2(0, 204), new Vector2(360, 210), UiKit.Panel);
         UiKit.Label(panel, "Title", "SETTINGS", 30, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(300, 40), color: UiKit.Gold);
         var haptic = UiKit.SwitchRow(panel, "HapticSwitch", "HAPTIC", GameIcons.Vibrate, 60, menu._Haptic);
         haptic.OnClick.Bind(menu, nameof(MenuController.HapticDisableEnable));

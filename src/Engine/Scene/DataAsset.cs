@@ -41,19 +41,15 @@ public static class AssetRegistry
     /// <summary>Returns the asset registered under <paramref name="id"/>, or the one <paramref name="create"/> makes and registers.</summary>
     public static T GetOrCreate<T>(string id, Func<T> create) where T : DataAsset
     {
-        if (Existing<T>(id) is T found) return found;
-        var made = create();
-        // Another thread may have registered the id meanwhile: its asset wins.
-        lock (gate) return Existing<T>(id) ?? Register(id, made);
-    }
-
-    static T? Existing<T>(string id) where T : DataAsset
-    {
+        // Held across the make and the register, so two threads asking at once get the same asset.
         lock (gate)
         {
-            if (!byId.TryGetValue(id, out var existing)) return null;
-            if (existing is T t) return t;
-            throw new InvalidOperationException($"asset id '{id}' holds {existing.GetType().Name}, not {typeof(T).Name}");
+            if (byId.TryGetValue(id, out var existing))
+            {
+                if (existing is T t) return t;
+                throw new InvalidOperationException($"asset id '{id}' holds {existing.GetType().Name}, not {typeof(T).Name}");
+            }
+            return Register(id, create());
         }
     }
 
