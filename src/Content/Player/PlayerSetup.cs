@@ -26,6 +26,7 @@ public static class PlayerSetup
         });
         var controller = fighter.AddComponent<PlayerController>();
         fighter.AddComponent<TallisABTest>(t => t._Controller = input);
+        fighter.AddComponent<FighterReport>();
         back.OnClick.Bind(input, nameof(PlayerInputController.BackDash));
         forward.OnClick.Bind(input, nameof(PlayerInputController.ForwardDash));
 
