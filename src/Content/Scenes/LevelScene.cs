@@ -30,6 +30,7 @@ public static class LevelScene
         menu.LevelName = screens.LevelNameLabels;
         Arena.ArenaSetup.Build();
         Player.PlayerSetup.Build(menu, screens.InGame);
+        Enemies.EnemyWaves.Build(level);
     }
 }
 

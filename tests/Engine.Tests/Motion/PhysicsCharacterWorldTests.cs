@@ -88,6 +88,22 @@ public class PhysicsCharacterWorldTests
         Assert.InRange(a.Position.Z, stopZ - 0.03f, stopZ);
     }
 
+    [Theory]
+    [InlineData(false, 10f)]
+    [InlineData(true, 3f - 0.5f - 0.5f)]
+    public void Colliders_of_rigid_bodies_block_only_when_asked(bool includeBodies, float stopZ)
+    {
+        using var a = new Arena();
+        ((PhysicsCharacterWorld)a.T.Runtime.GetSystem<CharacterMotorSystem>().World).IncludeBodies = includeBodies;
+        a.Obstacle("enemy", new Vector3(0f, 1f, 3f), o =>
+        {
+            o.AddComponent<BoxCollider>(b => b.Size = new Vector3(6f, 2f, 1f));
+            o.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        });
+        for (int i = 0; i < 120 && a.Position.Z < 10f; i++) a.Walk(1f, 0f, 1);
+        Assert.InRange(a.Position.Z, stopZ - 0.03f, stopZ + 0.2f);
+    }
+
     [Fact]
     public void A_moved_wall_is_met_where_it_now_stands()
     {

@@ -5,9 +5,9 @@ namespace Engine.Motion;
 
 /// <summary>
 /// Answers a motor's collision queries with the colliders of the physics world: the physics layer finds the colliders
-/// near the capsule, and each box, sphere or capsule collider is measured as a convex shape where it stands now.
-/// Triggers never block, and neither do the colliders of an object that carries a character motor itself or on a
-/// parent (the character's own body and parts).
+/// near the capsule, and each box, sphere or capsule collider is measured as a convex shape where it stands now, so
+/// colliders that move are met where they are. Triggers never block, and neither do the colliders of an object that
+/// carries a character motor itself or on a parent (the character's own body and parts).
 /// </summary>
 public sealed class PhysicsCharacterWorld : ICharacterCollisionWorld
 {
@@ -18,6 +18,9 @@ public sealed class PhysicsCharacterWorld : ICharacterCollisionWorld
     readonly BoxShape box = new(Vector3.Zero, Vector3.One);
     readonly SphereShape sphere = new(Vector3.Zero, 1f);
     readonly CapsuleShape capsule = new(Vector3.Zero, Vector3.UnitY, 1f);
+
+    /// <summary>Whether colliders of rigid bodies block too; by default only the colliders without a body do.</summary>
+    public bool IncludeBodies;
 
     public PhysicsCharacterWorld(PhysicsWorld physics)
     {
@@ -74,27 +77,25 @@ public sealed class PhysicsCharacterWorld : ICharacterCollisionWorld
     StaticShape? ShapeOf(Collider col)
     {
         if (col.IsTrigger || !col.Enabled || col.SceneObject.GetComponentInParent<CharacterMotor>() != null) return null;
-        var t = col.Transform;
-        var scale = Vector3.Abs(t.LossyScale);
-        var center = t.TransformPoint(col.Center);
+        if (!IncludeBodies && col.AttachedRigidbody != null) return null;
         switch (col)
         {
             case BoxCollider b:
-                box.Place(center, b.Size * scale * 0.5f, t.Rotation);
-                return box;
+                {
+                    ColliderPlacement.Box(b, out var c, out var half, out var rot);
+                    box.Place(c, half, rot);
+                    return box;
+                }
             case SphereCollider s:
-                sphere.Place(center, s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
-                return sphere;
+                {
+                    ColliderPlacement.Sphere(s, out var c, out float r);
+                    sphere.Place(c, r);
+                    return sphere;
+                }
             case CapsuleCollider k:
                 {
-                    int axis = k.Direction;
-                    float along = axis == 0 ? scale.X : axis == 2 ? scale.Z : scale.Y;
-                    float across = axis == 0 ? MathF.Max(scale.Y, scale.Z) : axis == 2 ? MathF.Max(scale.X, scale.Y) : MathF.Max(scale.X, scale.Z);
-                    float r = k.Radius * across;
-                    float half = MathF.Max(k.Height * along * 0.5f - r, 0f);
-                    var local = axis == 0 ? Vector3.UnitX : axis == 2 ? Vector3.UnitZ : Vector3.UnitY;
-                    var w = Vector3.Transform(local, t.Rotation);
-                    capsule.Place(center - w * half, center + w * half, r);
+                    ColliderPlacement.Capsule(k, out var a, out var b, out float r);
+                    capsule.Place(a, b, r);
                     return capsule;
                 }
             default:
