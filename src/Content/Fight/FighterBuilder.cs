@@ -79,8 +79,9 @@ public static class FighterBuilder
         // Health bar over the head, and the marker that shows where the last hit landed.
         var barRoot = root.Child("HealthBar", new Vector3(0, barHeight, 0));
         var bar = barRoot.AddComponent<HealthBar>(b => b.Width = 1f);
-        Primitive.Create(PrimitiveType.Box, "Back", FightAssets.BarBack, Vector3.Zero, new Vector3(1.08f, 0.16f, 0.04f), barRoot);
-        var fill = Primitive.Create(PrimitiveType.Box, "Fill", FightAssets.BarFill, new Vector3(0, 0, -0.03f), new Vector3(1f, 0.1f, 0.04f), barRoot);
+        // Seen from the +X side: the fill sits just in front of its back.
+        Primitive.Create(PrimitiveType.Box, "Back", FightAssets.BarBack, Vector3.Zero, new Vector3(0.04f, 0.16f, 1.08f), barRoot);
+        var fill = Primitive.Create(PrimitiveType.Box, "Fill", FightAssets.BarFill, new Vector3(0.03f, 0, 0), new Vector3(0.04f, 0.1f, 1f), barRoot);
         bar.Fill = fill.Transform;
         var marker = Primitive.Create(PrimitiveType.Sphere, spec.Name + "DamageMarker", FightAssets.Marker,
             root.Transform.Position + new Vector3(0, -5, 0), new Vector3(0.18f, 0.18f, 0.18f));
