@@ -237,14 +237,19 @@ public sealed partial class PhysicsWorld
     }
 
     static void DeliverContactSide(Collider self, Rigidbody? rb, Collision info, Phase phase)
+        => DeliverSide(self, rb, info, null, phase);
+
+    /// <summary>One side of a pair: every enabled component on the collider's object, then on its body's object.</summary>
+    static void DeliverSide(Collider self, Rigidbody? rb, Collision? info, Collider? other, Phase phase)
     {
         var own = self.SceneObject;
         if (own.IsDestroyed) return;
-        SendContact(own, info, phase);
-        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) SendContact(rb.SceneObject, info, phase);
+        Send(own, info, other, phase);
+        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) Send(rb.SceneObject, info, other, phase);
     }
 
-    static void SendContact(SceneObject o, Collision info, Phase phase)
+    /// <summary>A contact moment when <paramref name="info"/> is set, else a trigger moment about <paramref name="other"/>.</summary>
+    static void Send(SceneObject o, Collision? info, Collider? other, Phase phase)
     {
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -253,11 +258,17 @@ public sealed partial class PhysicsWorld
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (phase == Phase.Begin) c.OnContactBegin(info);
-                else if (phase == Phase.Stay) c.OnContactStay(info);
-                else c.OnContactEnd(info);
+                if (info != null)
+                {
+                    if (phase == Phase.Begin) c.OnContactBegin(info);
+                    else if (phase == Phase.Stay) c.OnContactStay(info);
+                    else c.OnContactEnd(info);
+                }
+                else if (phase == Phase.Begin) c.OnTriggerBegin(other!);
+                else if (phase == Phase.Stay) c.OnTriggerStay(other!);
+                else c.OnTriggerEnd(other!);
             }
-            catch (Exception e) { o.Runtime?.ReportException(e, c, "On" + "Contact" + phase); }
+            catch (Exception e) { o.Runtime?.ReportException(e, c, (info != null ? "OnContact" : "OnTrigger") + phase); }
         }
     }
 
@@ -306,29 +317,7 @@ public sealed partial class PhysicsWorld
     }
 
     static void DeliverTriggerSide(Collider self, Rigidbody? rb, Collider other, Phase phase)
-    {
-        var own = self.SceneObject;
-        if (own.IsDestroyed) return;
-        SendTrigger(own, other, phase);
-        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) SendTrigger(rb.SceneObject, other, phase);
-    }
-
-    static void SendTrigger(SceneObject o, Collider other, Phase phase)
-    {
-        var list = o.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                if (phase == Phase.Begin) c.OnTriggerBegin(other);
-                else if (phase == Phase.Stay) c.OnTriggerStay(other);
-                else c.OnTriggerEnd(other);
-            }
-            catch (Exception e) { o.Runtime?.ReportException(e, c, "OnTrigger" + phase); }
-        }
-    }
+        => DeliverSide(self, rb, null, other, phase);
 
     /// <summary>Broad- and narrow-phase filter: the layer matrix, ignored pairs, joined bodies and triggers.</summary>
     sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter, INarrowPhaseFilter
