@@ -1,73 +1,76 @@
 using System.Numerics;
 using Content.Assets;
 using Content.Building;
+using Content.Player;
 using Content.Scenes;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using Game;
 
 namespace Content.Fight;
 
 /// <summary>The parts of a level's fight.</summary>
-public sealed record FightSet(FighterParts Fighter, FighterParts Enemy, FightApproach EnemyApproach);
+public sealed record FightSet(PlayerRig Fighter, SceneObject FighterWeapon, FighterParts Enemy);
 
 /// <summary>
-/// A level's first fight: the player's fighter (the level's "Player" object, equipped here; a training body when the
-/// level has none) and a training enemy from the right, each with health, hit zones and a weapon. Weapons switch on
-/// and swinging starts when the level starts (<see cref="GameAssets.LevelStart"/>, raised by "FIGHT"); the enemy's
-/// death wins the level, the fighter's loses it.
+/// A level's first fight: the player's fighter, armed with a training sword on its front arm, against a training
+/// enemy on the right. Weapons switch on and both start swinging (the enemy also closes in) when
+/// <see cref="GameAssets.LevelStart"/> is raised by the level's "FIGHT" button; the enemy's death wins the level.
+/// The fighter's own death is wired with its body.
 /// </summary>
 public static class FirstFight
 {
-    public static readonly Vector3 EnemyStart = new(0, 0.05f, 1.6f);
+    /// <summary>On the stage's enemy pad.</summary>
+    public static readonly Vector3 EnemyStart = new(0, 0.05f, 4.2f);
 
     public static int EnemyHealthFor(int level) => Math.Clamp(60 + (level - 1) * 18, 60, 150);
 
-    static FighterSpec FighterSpecFor() => new("Fighter", 100, FightAssets.Skin, FightAssets.Skin, FightAssets.TrainingSword, "Player", "EnemyPunch", 0f);
-
-    public static FightSet Build(LevelDefinition level, MenuController menu)
+    public static FightSet Build(LevelDefinition level, MenuController menu, PlayerRig player)
     {
-        var fighter = EquipPlayer() ?? FighterBuilder.BuildTrainingBody(FighterSpecFor(), new Vector3(0, 0.05f, -3f), true);
-        var enemy = FighterBuilder.BuildTrainingBody(new FighterSpec("TrainingEnemy", EnemyHealthFor(level.Number),
-            FightAssets.EnemySkin, FightAssets.ArmMat, FightAssets.EnemyClub, "EnemyPunch", "Player", 0.5f), EnemyStart, false);
-        var approach = enemy.Root.AddComponent<FightApproach>(a => { a.Body = enemy.Body; a.Target = fighter.Root.Transform; });
+        var fighter = player.Body;
+        var (center, swing, weapon) = ArmFighter(player);
 
-        Listen(fighter);
-        var enemyListener = Listen(enemy);
-        enemyListener.Response.Bind(approach, nameof(FightApproach.SetWalking), true);
+        var enemy = FighterBuilder.Build(new FighterSpec("TrainingEnemy", "Untagged", EnemyStart, false, EnemyHealthFor(level.Number),
+            FightAssets.EnemySkin, FightAssets.ArmMat, FightAssets.EnemyClub, "EnemyPunch", "Player", 0.5f));
+        enemy.Approach.Target = fighter.Root.Transform;
+
+        var fighterStart = fighter.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
+        fighterStart.Response.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), true);
+        fighterStart.Response.Bind(swing, nameof(TrainingSwing.SetSwinging), true);
+        var enemyStart = enemy.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
+        enemyStart.Response.Bind(enemy.Center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), true);
+        enemyStart.Response.Bind(enemy.Swing, nameof(TrainingSwing.SetSwinging), true);
+        enemyStart.Response.Bind(enemy.Approach, nameof(FightApproach.SetWalking), true);
 
         enemy.Health.Dead.Bind(menu, nameof(MenuController.WinGameFunc));
-        enemy.Health.Dead.Bind(approach, nameof(FightApproach.SetWalking), false);
-        enemy.Health.Dead.Bind(fighter.Swing, nameof(TrainingSwing.SetSwinging), false);
-        fighter.Health.Dead.Bind(menu, nameof(MenuController.DeadGameFunc));
+        // The loser's fall ends the fight for the winner too.
+        enemy.Health.Dead.Bind(swing, nameof(TrainingSwing.SetSwinging), false);
+        enemy.Health.Dead.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);
+        fighter.Health.Dead.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);
+        fighter.Health.Dead.Bind(swing, nameof(TrainingSwing.SetSwinging), false);
         fighter.Health.Dead.Bind(enemy.Swing, nameof(TrainingSwing.SetSwinging), false);
-        fighter.Health.Dead.Bind(approach, nameof(FightApproach.SetWalking), false);
-        if (fighter.Root.GetComponent<PlayerController>() is { } controller)
-            fighter.Health.Dead.Bind(controller, nameof(PlayerController.DeadSetter));
-        return new FightSet(fighter, enemy, approach);
+        fighter.Health.Dead.Bind(enemy.Approach, nameof(FightApproach.SetWalking), false);
+        return new FightSet(player, weapon, enemy);
     }
 
-    static Kivo_GameEventListener Listen(FighterParts side)
+    /// <summary>A training sword in the fighter's front hand, a weapon switch on its root, and a swing of that arm.</summary>
+    static (Kivo_WeaponSelectCenter Center, TrainingSwing Swing, SceneObject Weapon) ArmFighter(PlayerRig player)
     {
-        var listener = side.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
-        listener.Response.Bind(side.Center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), true);
-        listener.Response.Bind(side.Swing, nameof(TrainingSwing.SetSwinging), true);
-        return listener;
-    }
+        var root = player.Body.Root;
+        var arm = root.FindChild("Ragdoll/ArmFront") ?? throw new InvalidOperationException("the fighter has no front arm");
+        var weapon = Primitive.Create(PrimitiveType.Box, "Weapon", FightAssets.Steel,
+            new Vector3(-0.4f, -1.05f, 0.1f), new Vector3(0.1f, 1.1f, 0.1f), arm).Tagged("Player");
+        weapon.AddComponent<BoxCollider>();
+        weapon.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        weapon.AddComponent<Kivo_WeaponSelect>(w => { w.Weapon = FightAssets.TrainingSword; w.CanGiveDamage = false; });
+        // The sword never hits its own wielder.
+        var bones = root.FindChild("Ragdoll")!;
+        root.AddComponent<Kivo_CollisionIgnore>(c => { c.Source = new[] { bones }; c.Target = new[] { weapon }; });
 
-    /// <summary>
-    /// The level's own fighter moves by its motor, so its hit zones ride on a kinematic body that follows it; at death
-    /// its ragdoll switch hands that body to physics.
-    /// </summary>
-    static FighterParts? EquipPlayer()
-    {
-        var root = SceneObject.FindWithTag("Player");
-        var torso = root?.FindChild("Visual/Body");
-        var head = root?.FindChild("Visual/Head");
-        if (root == null || torso == null || head == null) return null;
-        var body = root.GetComponent<Rigidbody>() ?? root.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.Mass = 5f; });
-        var parts = FighterBuilder.Equip(root, body, torso, head, FighterSpecFor(), new Vector3(0.25f, 1.2f, 0.2f), 2.15f);
-        root.AddComponent<RagdollChange>(r => r._Rb = new[] { body });
-        return parts;
+        var center = root.AddComponent<Kivo_WeaponSelectCenter>();
+        var swing = root.AddComponent<TrainingSwing>(s => { s.Pivot = arm.Transform; s.FromDegrees = -40f; s.ToDegrees = -150f; });
+        HealthBar.Create(root, player.Body.Health, 2.3f);
+        return (center, swing, weapon);
     }
 }

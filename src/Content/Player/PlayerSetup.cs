@@ -8,23 +8,25 @@ public static class PlayerSetup
 {
     public static PlayerRig Build(MenuController menu, SceneObject inGameScreen)
     {
-        var fighter = FighterBody.Build(out var motor, out var character, out var force, out var anim);
+        var body = FighterBody.Build();
+        var fighter = body.Root;
         var controls = PlayerControls.Build(out var joystick, out var dashButtons, out var back, out var forward);
-        var follow = PlayerCamera.Build(fighter.Transform.Position);
+        var follow = PlayerCamera.Build(fighter.Transform.Position, out var deathView, out var cameraControl);
 
         var input = fighter.AddComponent<PlayerInputController>(p =>
         {
             p._MaxSpeed = 4f;
-            p._Character = character;
-            p._Motor = motor;
+            p._Character = body.Character;
+            p._Motor = body.Motor;
             p.Joystick = joystick;
-            p._Anim = anim;
-            p._DamageForce = force;
+            p._Anim = body.Anim;
+            p._DamageForce = body.Force;
             p.CameraFollower = follow;
             p.SecondControllers = dashButtons;
         });
         var controller = fighter.AddComponent<PlayerController>();
         fighter.AddComponent<TallisABTest>(t => t._Controller = input);
+        fighter.AddComponent<FighterReport>();
         back.OnClick.Bind(input, nameof(PlayerInputController.BackDash));
         forward.OnClick.Bind(input, nameof(PlayerInputController.ForwardDash));
 
@@ -37,6 +39,16 @@ public static class PlayerSetup
         onHide.OnDisableEvents.Bind(controls, nameof(SceneObject.SetActive), false);
         controls.SetActive(false);
 
-        return new PlayerRig(fighter, input, controller, force, motor, controls, joystick, dashButtons, follow);
+        // A hit pushes the fighter back and marks where it landed; death stops the controls and drops the ragdoll.
+        var lastHit = fighter.AddComponent<LastDamagePoint>(l => l.DamagePointForCamera = body.DamagePoint);
+        body.Damageble.DamageEvent.Bind(body.Force, nameof(DamageForce.DamageGet));
+        body.Damageble.GetDamagePointNormal.Bind(lastHit, nameof(LastDamagePoint.LastDamagePointMover));
+        body.Health.Dead.Bind(input, nameof(PlayerInputController.ControllersDisable), false);
+        body.Health.Dead.Bind(controller, nameof(PlayerController.DeadSetter));
+        controller.Dead.Bind(menu, nameof(MenuController.DeadGameFunc));
+        controller.Dead.Bind(cameraControl, nameof(CameraController.ChangeCameraBlendTime), PlayerCamera.DeathBlend);
+        controller.Dead.Bind(deathView, nameof(SceneObject.SetActive), true);
+
+        return new PlayerRig(body, input, controller, controls, joystick, dashButtons, follow);
     }
 }

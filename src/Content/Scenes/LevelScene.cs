@@ -29,8 +29,9 @@ public static class LevelScene
         menu.SettingsChilds = screens.SettingsPanel;
         menu.LevelName = screens.LevelNameLabels;
         Arena.ArenaSetup.Build();
-        Player.PlayerSetup.Build(menu, screens.InGame);
-        Fight.FirstFight.Build(level, menu);
+        var player = Player.PlayerSetup.Build(menu, screens.InGame);
+        Fight.FirstFight.Build(level, menu, player);
+        Enemies.EnemyWaves.Build(level);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Assets;
 using Content.Fight;
 using Engine;
 using Engine.Physics;
@@ -43,7 +44,7 @@ public sealed class FirstFightTests : IDisposable
         Assert.InRange(enemy.Transform.Position.Y, -0.05f, 0.05f);
         Assert.Equal(100, HealthOf("Fighter")._Health);
         Assert.Equal(FirstFight.EnemyHealthFor(1), HealthOf("TrainingEnemy")._Health);
-        Assert.False(fighter.FindChild("WeaponPivot/Weapon")!.GetComponent<Kivo_WeaponSelect>()!.CanGiveDamage);
+        Assert.False(fighter.FindChild("Ragdoll/ArmFront/Weapon")!.GetComponent<Kivo_WeaponSelect>()!.CanGiveDamage);
     }
 
     [Fact]
@@ -53,7 +54,7 @@ public sealed class FirstFightTests : IDisposable
         var enemy = SceneObject.Find("TrainingEnemy")!;
         var marker = SceneObject.Find("TrainingEnemyDamageMarker")!;
         var bar = enemy.FindChild("HealthBar/Fill")!;
-        Content.Assets.GameAssets.LevelStart.Raise();
+        GameAssets.LevelStart.Raise();
         int firstHurt = -1;
         for (int i = 0; i < 60 * 30 && !menu.WinScreen.ActiveSelf && !menu.StartAgainScreen.ActiveSelf; i++)
         {
@@ -63,13 +64,12 @@ public sealed class FirstFightTests : IDisposable
         Assert.True(firstHurt >= 0, "the enemy was never hurt");
         Assert.True(menu.WinScreen.ActiveSelf, $"enemy {HealthOf("TrainingEnemy")._Health}, fighter {HealthOf("Fighter")._Health}");
         Assert.True(HealthOf("TrainingEnemy").isDead);
-        Assert.InRange(bar.Transform.LocalScale.Z, 0f, 0.01f);
+        Assert.InRange(bar.Transform.LocalScale.X, 0f, 0.01f);
         // The marker was moved to a hit on the enemy, near its body.
         Assert.True(Vector3.Distance(marker.Transform.Position, enemy.Transform.Position) < 3f);
 
-        float zAtDeath = enemy.Transform.Position.Z;
         Frames(180);
         var up = enemy.Transform.Up;
-        Assert.True(up.Y < 0.5f, $"enemy still upright: up {up} at {enemy.Transform.Position}, died at z {zAtDeath}");
+        Assert.True(up.Y < 0.5f, $"enemy still upright: up {up}");
     }
 }

@@ -75,7 +75,7 @@ public sealed class PlayerSetupTests : IDisposable
         Assert.True(FighterAt.Z - start.Z > 3f, $"moved {FighterAt - start}");
         Assert.Equal(start.X, FighterAt.X, 3);
         Assert.True(cam.Position.Z - camStart.Z > 3f);
-        Assert.Equal(FighterAt.Z + 1.5f, cam.Position.Z, 1);
+        Assert.Equal(FighterAt.Z + 2.7f, cam.Position.Z, 1);
     }
 
     [Fact]
@@ -97,6 +97,43 @@ public sealed class PlayerSetupTests : IDisposable
         Press(back.GetComponent<RectTransform>()!.ScreenRect.Center, 3);
         Frames(30);
         Assert.Equal(start.Z + FighterBody.ForwardDash.Z + FighterBody.BackDash.Z, FighterAt.Z, 2);
+    }
+
+    [Fact]
+    public void Death_stops_the_controls_drops_the_ragdoll_onto_the_ground_and_shows_the_lose_screen()
+    {
+        var ground = new SceneObject("TestGround");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(10, 1, 40));
+        Fight();
+        var health = Input.GetComponent<Kivo_Health>()!;
+        var torso = Input.SceneObject.FindChild("Ragdoll/Torso")!;
+        var head = Input.SceneObject.FindChild("Ragdoll/Head")!;
+        float headStart = head.Transform.Position.Y;
+
+        health.Kill();
+        Assert.False(Input.ControllersActive);
+        Assert.False(torso.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
+        var menu = SceneObject.FindComponent<MenuController>()!;
+        Assert.True(menu.StartAgainScreen.ActiveSelf);
+        Frames(180);
+        Assert.True(head.Transform.Position.Y < headStart - 0.6f, $"head at {head.Transform.Position}");
+        Assert.True(head.Transform.Position.Y > -0.1f, $"head fell through the ground to {head.Transform.Position}");
+        var brain = SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraBlender>()!;
+        Assert.Equal("DeathView", brain.Live!.Name);
+        Assert.Equal(PlayerCamera.DeathBlend, brain.DefaultBlend);
+        Assert.Equal(brain.Live.Transform.Position, brain.Transform.Position);
+    }
+
+    [Fact]
+    public void A_hit_pushes_the_fighter_back()
+    {
+        Fight();
+        var start = FighterAt;
+        var damageble = Input.GetComponent<Kivo_Tools.AI.Kivo_Damageble>()!;
+        damageble.DamageEvent.Invoke();
+        Frames(30);
+        Assert.Equal(start.Z + FighterBody.BackDash.Z, FighterAt.Z, 2);
     }
 
     public void Dispose()

@@ -42,6 +42,21 @@ public class DecisionTests
         Assert.Equal(expected, d.Decide(c));
     }
 
+    [Fact]
+    public void Without_a_player_the_player_counts_as_infinitely_far()
+    {
+        using var w = new AiWorld();
+        w.Player.SetActive(false); // start-up finds no one tagged "Player"
+        var c = w.Enemy(w.State("S"));
+        w.Frames(1);
+        Assert.Null(c.Player);
+        Assert.False(new DistanceAttackRange { Distance = 100 }.Decide(c));
+        Assert.True(new DistanceGreater { GreaterDistance = 100 }.Decide(c));
+        Assert.False(new DistanceLower { LowerDistance = 100, FriendlyLayer = LayerMask.Of(8) }.Decide(c));
+        Assert.False(new DistanceLowAndGrtr { LowerDistance = 100, GreaterDistance = 0 }.Decide(c));
+        Assert.False(new DeadDecision().Decide(c)); // no health either
+    }
+
     [Theory]
     [InlineData(8, true, false)]   // the wall's layer is in the mask: hidden
     [InlineData(9, true, true)]    // another layer: the wall does not count
