@@ -79,8 +79,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < activeTriggers.Count; i++) { var p = activeTriggers[i]; if (p.A == c || p.B == c) p.ForceEnd = true; }
     }
 
-    /// <summary>Set during the step when some touched pair has a listener that wants contact points.</summary>
-    bool pointsWanted;
+    /// <summary>Touched pairs this step with a listener that wants contact points.</summary>
+    int pointsWanted;
 
     /// <summary>
     /// Called from the narrow phase for every touching pair, each step. A fast kinematic weapon's contact can be
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         RefreshMasks(p);
         int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
         if (((p.MaskA | p.MaskB) & wanted) == 0) return;
-        pointsWanted = true;
+        pointsWanted++;
         // Jitter's normal pushes B along it and A against it; ours points away from the other collider.
         float signA = a == p.A ? -1f : 1f;
         var point = (ToVector(pointA) + ToVector(pointB)) * 0.5f;
@@ -116,8 +116,8 @@ public sealed partial class PhysicsWorld
     void ProcessContacts()
     {
         // Contacts that outlived the step carry full manifolds: use them where someone listens.
-        if (pointsWanted) FillFromArbiters();
-        pointsWanted = false;
+        if (pointsWanted > 0) FillFromArbiters();
+        pointsWanted = 0;
 
         int w = 0;
         for (int i = 0; i < activeContacts.Count; i++)
@@ -158,7 +158,9 @@ public sealed partial class PhysicsWorld
             }
             if (p.LastSeen != stepIndex) continue;
             int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
-            if (((p.MaskA | p.MaskB) & wanted) != 0) FillContacts(p, ref cd, p.FirstIsA);
+            if (((p.MaskA | p.MaskB) & wanted) == 0) continue;
+            FillContacts(p, ref cd, p.FirstIsA);
+            if (--pointsWanted == 0) return;
         }
     }
 
@@ -237,14 +239,19 @@ public sealed partial class PhysicsWorld
     }
 
     static void DeliverContactSide(Collider self, Rigidbody? rb, Collision info, Phase phase)
+        => DeliverSide(self, rb, info, null, phase);
+
+    /// <summary>One side of a pair: every enabled component on the collider's object, then on its body's object.</summary>
+    static void DeliverSide(Collider self, Rigidbody? rb, Collision? info, Collider? other, Phase phase)
     {
         var own = self.SceneObject;
         if (own.IsDestroyed) return;
-        SendContact(own, info, phase);
-        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) SendContact(rb.SceneObject, info, phase);
+        Send(own, info, other, phase);
+        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) Send(rb.SceneObject, info, other, phase);
     }
 
-    static void SendContact(SceneObject o, Collision info, Phase phase)
+    /// <summary>A contact moment when <paramref name="info"/> is set, else a trigger moment about <paramref name="other"/>.</summary>
+    static void Send(SceneObject o, Collision? info, Collider? other, Phase phase)
     {
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -253,11 +260,17 @@ public sealed partial class PhysicsWorld
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (phase == Phase.Begin) c.OnContactBegin(info);
-                else if (phase == Phase.Stay) c.OnContactStay(info);
-                else c.OnContactEnd(info);
+                if (info != null)
+                {
+                    if (phase == Phase.Begin) c.OnContactBegin(info);
+                    else if (phase == Phase.Stay) c.OnContactStay(info);
+                    else c.OnContactEnd(info);
+                }
+                else if (phase == Phase.Begin) c.OnTriggerBegin(other!);
+                else if (phase == Phase.Stay) c.OnTriggerStay(other!);
+                else c.OnTriggerEnd(other!);
             }
-            catch (Exception e) { o.Runtime?.ReportException(e, c, "On" + "Contact" + phase); }
+            catch (Exception e) { o.Runtime?.ReportException(e, c, (info != null ? "OnContact" : "OnTrigger") + phase); }
         }
     }
 
@@ -306,29 +319,7 @@ public sealed partial class PhysicsWorld
     }
 
     static void DeliverTriggerSide(Collider self, Rigidbody? rb, Collider other, Phase phase)
-    {
-        var own = self.SceneObject;
-        if (own.IsDestroyed) return;
-        SendTrigger(own, other, phase);
-        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) SendTrigger(rb.SceneObject, other, phase);
-    }
-
-    static void SendTrigger(SceneObject o, Collider other, Phase phase)
-    {
-        var list = o.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                if (phase == Phase.Begin) c.OnTriggerBegin(other);
-                else if (phase == Phase.Stay) c.OnTriggerStay(other);
-                else c.OnTriggerEnd(other);
-            }
-            catch (Exception e) { o.Runtime?.ReportException(e, c, "OnTrigger" + phase); }
-        }
-    }
+        => DeliverSide(self, rb, null, other, phase);
 
     /// <summary>Broad- and narrow-phase filter: the layer matrix, ignored pairs, joined bodies and triggers.</summary>
     sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter, INarrowPhaseFilter

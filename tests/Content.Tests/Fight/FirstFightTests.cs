@@ -64,7 +64,7 @@ public sealed class FirstFightTests : IDisposable
         Assert.True(firstHurt >= 0, "the enemy was never hurt");
         Assert.True(menu.WinScreen.ActiveSelf, $"enemy {HealthOf("TrainingEnemy")._Health}, fighter {HealthOf("Fighter")._Health}");
         Assert.True(HealthOf("TrainingEnemy").isDead);
-        Assert.InRange(bar.Transform.LocalScale.X, 0f, 0.01f);
+        Assert.InRange(bar.Transform.LocalScale.Z, 0f, 0.01f);
         // The marker was moved to a hit on the enemy, near its body.
         Assert.True(Vector3.Distance(marker.Transform.Position, enemy.Transform.Position) < 3f);
 
