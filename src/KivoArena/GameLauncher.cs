@@ -33,6 +33,7 @@ public static class GameLauncher
 
         using var runtime = new SceneRuntime(build);
         store.AttachTo(runtime);
+        using var publisher = Engine.Publisher.PublisherSdk.Start(store, runtime, options.Cohort);
         Debug.Log($"Kivo Arena starting; data folder {folder}");
         try
         {

@@ -28,6 +28,10 @@ public static class LevelScene
         menu.WinScreen = screens.Win;
         menu.SettingsChilds = screens.SettingsPanel;
         menu.LevelName = screens.LevelNameLabels;
+        Arena.ArenaSetup.Build();
+        var player = Player.PlayerSetup.Build(menu, screens.InGame);
+        Fight.FirstFight.Build(level, menu, player);
+        Enemies.EnemyWaves.Build(level);
     }
 }
 

@@ -24,7 +24,7 @@ public sealed partial class Animator
         machineHooks.Clear();
         allHooks.Clear();
         ResetPlayback();
-        rig = new PoseRig(SceneObject);
+        rig = null;
         var root = runtimeAnimatorController?.stateMachine;
         if (root == null) return;
         var machines = new List<AnimatorStateMachine>();
@@ -32,11 +32,19 @@ public sealed partial class Animator
         var states = new List<AnimatorState>();
         root.CollectStates(states);
         foreach (var m in machines) machineHooks[m] = CopyHooks(m.behaviours);
-        foreach (var s in states)
-        {
-            stateHooks[s] = CopyHooks(s.behaviours);
-            rig.Include(s.pose);
-        }
+        foreach (var s in states) stateHooks[s] = CopyHooks(s.behaviours);
+    }
+
+    /// <summary>The parts are looked up at the first pose, when the character's hierarchy is complete.</summary>
+    PoseRig BuildRig()
+    {
+        var r = new PoseRig(SceneObject);
+        var root = runtimeAnimatorController?.stateMachine;
+        if (root == null) return r;
+        var states = new List<AnimatorState>();
+        root.CollectStates(states);
+        foreach (var s in states) r.Include(s.pose);
+        return r;
     }
 
     StateMachineBehaviour[] CopyHooks(List<StateMachineBehaviour> originals)
@@ -342,7 +350,8 @@ public sealed partial class Animator
 
     void ApplyPose()
     {
-        if (rig == null || rig.PartCount == 0) return;
+        rig ??= BuildRig();
+        if (rig.PartCount == 0) return;
         rig.Begin();
         if (current != null)
         {

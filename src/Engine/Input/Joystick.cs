@@ -34,6 +34,8 @@ public class Joystick : Behaviour
     public float Vertical => axes.Y;
     public Vector2 Direction => axes;
     public bool IsHeld => finger != null;
+    /// <summary>Where the knob sits relative to the base's centre, in screen pixels.</summary>
+    public Vector2 KnobOffset => knobOffset;
 
     /// <summary>What to draw: base and knob circles in screen pixels.</summary>
     public JoystickLook Look => new(Center, BaseRadius, Center + knobOffset, KnobRadius, BaseColor, KnobColor);

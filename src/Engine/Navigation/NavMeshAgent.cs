@@ -33,6 +33,8 @@ public sealed class NavMeshAgent : Behaviour
     Vector3 moveDir;
     Vector3 desired;
 
+    const float ArrivalSlack = 1e-3f;
+
     /// <summary>How far around a position the agent looks for the mesh when it is placed.</summary>
     public const float PlacementRange = 1.5f;
 
@@ -205,7 +207,7 @@ public sealed class NavMeshAgent : Behaviour
         int count = path.CornerCount;
         float remaining = count > 0 ? path.RemainingLength(position, Math.Min(corner, count - 1)) : 0f;
         float room = remaining - stoppingDistance;
-        bool moving = !stopped && count > 0 && room > 1e-4f;
+        bool moving = !stopped && count > 0 && room > 0f;
 
         if (moving)
         {
@@ -226,7 +228,8 @@ public sealed class NavMeshAgent : Behaviour
             if (count == 0) currentSpeed = 0f;
         }
 
-        float step = MathF.Min(currentSpeed * dt, MathF.Max(0f, room));
+        // A hair past the stopping distance, so that rounding cannot leave the remaining distance just above it.
+        float step = MathF.Min(currentSpeed * dt, MathF.Max(0f, room + ArrivalSlack));
         while (step > 0f && corner < count)
         {
             var c = path[corner];

@@ -17,8 +17,13 @@ public sealed partial class PhysicsWorld
         public Rigidbody? RbA, RbB;
         public long Key;
         public int LastSeen;
-        public bool Begun, ForceEnd;
+        public bool Begun, ForceEnd, SeenNow;
         public readonly Collision ForA = new(), ForB = new();
+        /// <summary>The moments each side's objects listen to, refreshed when their component counts change.</summary>
+        public int MaskA, MaskB, CountA = -1, CountB = -1;
+        /// <summary>The shape-id pair of the current arbiter, a shortcut to this pair; and whether its first shape is A's.</summary>
+        public (ulong, ulong) ShapeKey;
+        public bool FirstIsA;
     }
 
     enum Phase { Begin, Stay, End }
@@ -28,6 +33,7 @@ public sealed partial class PhysicsWorld
     readonly List<Pair> activeContacts = new();
     readonly List<Pair> activeTriggers = new();
     readonly Stack<Pair> pairPool = new();
+    readonly Dictionary<(ulong, ulong), Pair> pairsByShapes = new();
 
     /// <summary>Number of touching contact pairs and overlapping trigger pairs being tracked.</summary>
     public int ContactPairCount => activeContacts.Count;
@@ -38,7 +44,8 @@ public sealed partial class PhysicsWorld
         var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
         p.A = a; p.B = b; p.Key = key;
         p.RbA = a.body?.Owner; p.RbB = b.body?.Owner;
-        p.Begun = false; p.ForceEnd = false; p.LastSeen = stepIndex;
+        p.Begun = false; p.ForceEnd = false; p.LastSeen = int.MinValue / 2;
+        p.CountA = p.CountB = -1; p.ShapeKey = default;
         p.ForA.Collider = b; p.ForA.Rigidbody = p.RbB; p.ForA.ContactCount = 0;
         p.ForB.Collider = a; p.ForB.Rigidbody = p.RbA; p.ForB.ContactCount = 0;
         return p;
@@ -47,6 +54,8 @@ public sealed partial class PhysicsWorld
     void ReleasePair(Pair p, Dictionary<long, Pair> map)
     {
         map.Remove(p.Key);
+        if (p.ShapeKey != default && pairsByShapes.TryGetValue(p.ShapeKey, out var q) && q == p) pairsByShapes.Remove(p.ShapeKey);
+        p.ShapeKey = default;
         p.A = p.B = null!;
         p.RbA = p.RbB = null;
         p.ForA.Collider = p.ForB.Collider = null!;
@@ -70,24 +79,45 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < activeTriggers.Count; i++) { var p = activeTriggers[i]; if (p.A == c || p.B == c) p.ForceEnd = true; }
     }
 
+    /// <summary>Set during the step when some touched pair has a listener that wants contact points.</summary>
+    bool pointsWanted;
+
+    /// <summary>
+    /// Called from the narrow phase for every touching pair, each step. A fast kinematic weapon's contact can be
+    /// made and resolved within one step, so the pair is recorded here, with the touch as its contact point.
+    /// </summary>
+    internal void RecordTouch(Collider a, Collider b, in JVector pointA, in JVector pointB, in JVector normal)
+    {
+        long key = PairKey(a.pairId, b.pairId);
+        if (!contactPairs.TryGetValue(key, out var p))
+        {
+            p = RentPair(a, b, key);
+            contactPairs.Add(key, p);
+            activeContacts.Add(p);
+        }
+        if (p.LastSeen == stepIndex) return;
+        p.LastSeen = stepIndex;
+        RefreshMasks(p);
+        int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
+        if (((p.MaskA | p.MaskB) & wanted) == 0) return;
+        pointsWanted = true;
+        // Jitter's normal pushes B along it and A against it; ours points away from the other collider.
+        float signA = a == p.A ? -1f : 1f;
+        var point = (ToVector(pointA) + ToVector(pointB)) * 0.5f;
+        var n = ToVector(normal);
+        ref var pa = ref p.ForA.points[0];
+        pa.Point = point; pa.Normal = n * signA; pa.ThisCollider = p.A; pa.OtherCollider = p.B; pa.Separation = 0f;
+        ref var pb = ref p.ForB.points[0];
+        pb.Point = point; pb.Normal = -n * signA; pb.ThisCollider = p.B; pb.OtherCollider = p.A; pb.Separation = 0f;
+        p.ForA.ContactCount = p.ForB.ContactCount = 1;
+        p.ForA.Impulse = p.ForB.Impulse = Vector3.Zero;
+    }
+
     void ProcessContacts()
     {
-        var contacts = world.RawData.ActiveContacts;
-        for (int i = 0; i < contacts.Length; i++)
-        {
-            ref var cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
-            long key = PairKey(c1.pairId, c2.pairId);
-            if (!contactPairs.TryGetValue(key, out var p))
-            {
-                p = RentPair(c1, c2, key);
-                contactPairs.Add(key, p);
-                activeContacts.Add(p);
-            }
-            p.LastSeen = stepIndex;
-            FillContacts(p, ref cd, c1);
-        }
+        // Contacts that outlived the step carry full manifolds: use them where someone listens.
+        if (pointsWanted) FillFromArbiters();
+        pointsWanted = false;
 
         int w = 0;
         for (int i = 0; i < activeContacts.Count; i++)
@@ -96,8 +126,9 @@ public sealed partial class PhysicsWorld
             if (Judge(p))
             {
                 activeContacts[w++] = p;
-                DeliverContact(p, p.Begun ? Phase.Stay : Phase.Begin);
-                p.Begun = true;
+                // Stay is for pairs touching this step: a resting pair whose bodies sleep stays quiet.
+                if (!p.Begun) { p.Begun = true; DeliverContact(p, Phase.Begin); }
+                else if (p.SeenNow) DeliverContact(p, Phase.Stay);
             }
             else
             {
@@ -108,25 +139,72 @@ public sealed partial class PhysicsWorld
         activeContacts.RemoveRange(w, activeContacts.Count - w);
     }
 
+    void FillFromArbiters()
+    {
+        var contacts = world.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            var shapes = (cd.Key.Key1, cd.Key.Key2);
+            if (!pairsByShapes.TryGetValue(shapes, out var p))
+            {
+                if (!shapeOwners.TryGetValue(shapes.Key1, out var c1) || !shapeOwners.TryGetValue(shapes.Key2, out var c2)) continue;
+                if (!contactPairs.TryGetValue(PairKey(c1.pairId, c2.pairId), out p)) continue;
+                if (p.ShapeKey != default) pairsByShapes.Remove(p.ShapeKey);
+                p.ShapeKey = shapes;
+                p.FirstIsA = c1 == p.A;
+                pairsByShapes[shapes] = p;
+            }
+            if (p.LastSeen != stepIndex) continue;
+            int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
+            if (((p.MaskA | p.MaskB) & wanted) != 0) FillContacts(p, ref cd, p.FirstIsA);
+        }
+    }
+
     /// <summary>True while the pair still touches (or rests asleep, or is within its grace).</summary>
     bool Judge(Pair p)
     {
+        p.SeenNow = false;
         if (p.ForceEnd) return false;
-        if (p.LastSeen == stepIndex) return true;
+        if (p.LastSeen == stepIndex) { p.SeenNow = true; return true; }
         if (Asleep(p.A) && Asleep(p.B)) { p.LastSeen = stepIndex; return true; }
         return stepIndex - p.LastSeen <= ContactGraceSteps;
     }
 
-    static bool Asleep(Collider c) => c.body != null && !c.body.Body.IsActive;
+    /// <summary>A sleeping dynamic body or a static one: its resting pairs are not re-tested, so they are kept.
+    /// Kinematic bodies are swept every step and never count as asleep.</summary>
+    static bool Asleep(Collider c) => c.body != null && !c.body.IsKinematic && !c.body.Body.IsActive;
 
-    static void FillContacts(Pair p, ref ContactData cd, Collider first)
+    static void RefreshMasks(Pair p)
+    {
+        int ca = CountOf(p.A, p.RbA), cb = CountOf(p.B, p.RbB);
+        if (ca != p.CountA) { p.CountA = ca; p.MaskA = MaskOf(p.A, p.RbA); }
+        if (cb != p.CountB) { p.CountB = cb; p.MaskB = MaskOf(p.B, p.RbB); }
+    }
+
+    static int CountOf(Collider c, Rigidbody? rb)
+    {
+        int n = c.SceneObject.components.Count;
+        if (rb != null && rb.SceneObject != c.SceneObject) n += rb.SceneObject.components.Count << 16;
+        return n;
+    }
+
+    static int MaskOf(Collider c, Rigidbody? rb)
+    {
+        int m = ContactListeners.OfObject(c.SceneObject);
+        if (rb != null && rb.SceneObject != c.SceneObject) m |= ContactListeners.OfObject(rb.SceneObject);
+        return m;
+    }
+
+    static void FillContacts(Pair p, ref ContactData cd, bool firstIsA)
     {
         // Jitter's normal pushes the second body along it; ours points away from the other collider.
-        float signA = first == p.A ? -1f : 1f;
+        float signA = firstIsA ? -1f : 1f;
         var origin = ToVector(cd.Body1.Data.Position);
         var va = ToVector(cd.Body1.Data.Velocity);
         var vb = ToVector(cd.Body2.Data.Velocity);
-        if (first != p.A) (va, vb) = (vb, va);
+        if (!firstIsA) (va, vb) = (vb, va);
         int n = 0;
         var impulse = Vector3.Zero;
         uint mask = cd.UsageMask;
@@ -150,10 +228,12 @@ public sealed partial class PhysicsWorld
         p.ForB.RelativeVelocity = vb - va;
     }
 
-    void DeliverContact(Pair p, Phase phase)
+    static void DeliverContact(Pair p, Phase phase)
     {
-        DeliverContactSide(p.A, p.RbA, p.ForA, phase);
-        DeliverContactSide(p.B, p.RbB, p.ForB, phase);
+        RefreshMasks(p);
+        int bit = phase == Phase.Begin ? ContactListeners.ContactBegin : phase == Phase.Stay ? ContactListeners.ContactStay : ContactListeners.ContactEnd;
+        if ((p.MaskA & bit) != 0) DeliverContactSide(p.A, p.RbA, p.ForA, phase);
+        if ((p.MaskB & bit) != 0) DeliverContactSide(p.B, p.RbB, p.ForB, phase);
     }
 
     static void DeliverContactSide(Collider self, Rigidbody? rb, Collision info, Phase phase)
@@ -202,7 +282,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < activeTriggers.Count; i++)
         {
             var p = activeTriggers[i];
-            bool alive = !p.ForceEnd && (p.LastSeen == stepIndex || (Asleep(p.A) || p.A.body?.IsStatic == true) && (Asleep(p.B) || p.B.body?.IsStatic == true));
+            bool alive = !p.ForceEnd && (p.LastSeen == stepIndex || Asleep(p.A) && Asleep(p.B));
             if (alive)
             {
                 p.LastSeen = stepIndex;
@@ -272,6 +352,7 @@ public sealed partial class PhysicsWorld
                 if (penetration >= 0f) owner.RecordTrigger(a.IsTrigger ? a : b, a.IsTrigger ? b : a);
                 return false;
             }
+            if (penetration >= 0f) owner.RecordTouch(a, b, pointA, pointB, normal);
             return true;
         }
     }

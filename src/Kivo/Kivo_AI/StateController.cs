@@ -62,9 +62,9 @@ public class StateController : Behaviour
             FinishAnim = Anim.GetBehaviours<FinishAnim>();
             foreach (var hook in FinishAnim) hook.controller = this;
         }
-        if (Player == null) Player = SceneObject.FindWithTag("Player");
-        if (LineCastPosition == null) LineCastPosition = Player?.Transform;
-        if (PlayerCenterPosition == null) PlayerCenterPosition = Player?.Transform;
+        if (Player == null) Player = SceneObject.FindWithTag("Player")!;
+        if (LineCastPosition == null) LineCastPosition = Player?.Transform!;
+        if (PlayerCenterPosition == null) PlayerCenterPosition = Player?.Transform!;
     }
 
     protected override void OnUpdate()
@@ -107,6 +107,7 @@ public class StateController : Behaviour
     {
         FireTimer += Time.DeltaTime;
         if (FireTimer < FireOffset) return;
+        if (FireObject == null || SpawnDirection == null || SpawnDirection.Length == 0 || SpawnDirection[0] == null) return;
         var copy = SceneObject.Instantiate(FireObject);
         copy.Transform.Position = Transform.TransformPoint(SpawnDirection[0].LocalPosition);
         var body = copy.GetComponent<Rigidbody>();
@@ -117,6 +118,7 @@ public class StateController : Behaviour
 
     public void AnimController(string[] AnimName, bool FinishAnim, bool DamOver)
     {
+        if (Anim == null || AnimName == null || AnimName.Length == 0) return;
         if (!OneTimeAnim)
         {
             RandomAnim = Rand.Range(0, AnimName.Length);
@@ -131,6 +133,7 @@ public class StateController : Behaviour
 
     public bool AnimFinish(string CurrentAnimName)
     {
+        if (Anim == null) return false;
         var info = Anim.GetCurrentAnimatorStateInfo(0);
         return info.IsName(CurrentAnimName) && info.normalizedTime >= 0.9f;
     }

@@ -100,4 +100,43 @@ public class JoystickTests
         fx.Pointer(true, 120, 800);
         Assert.Equal(0.25f, fx.Stick.Horizontal, 3);
     }
+
+    [Theory]
+    [InlineData(540, 960, 40f)]
+    [InlineData(1080, 1920, 80f)]
+    public void Images_place_the_joystick_on_the_screen_and_the_knob_follows_the_finger(int width, int height, float drag)
+    {
+        Engine.Rendering.Screen.Width = width;
+        Engine.Rendering.Screen.Height = height;
+        try
+        {
+            using var rt = new TestRuntime();
+            var canvas = new SceneObject("canvas");
+            canvas.AddComponent<Engine.UI.Canvas>();
+            var baseObj = new SceneObject("stick", canvas);
+            baseObj.AddComponent<Engine.UI.RectTransform>(r => r.AnchorAt(new Vector2(0, 1), new Vector2(40, -40), new Vector2(160, 160)));
+            var baseImg = baseObj.AddComponent<Engine.UI.Image>();
+            var knobObj = new SceneObject("knob", baseObj);
+            knobObj.AddComponent<Engine.UI.RectTransform>(r => r.AnchorAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60)));
+            var knobImg = knobObj.AddComponent<Engine.UI.Image>();
+            var stick = baseObj.AddComponent<Joystick>();
+            baseObj.AddComponent<JoystickImages>(j => { j.Base = baseImg; j.Knob = knobImg; });
+            rt.Frames(1);
+
+            var centre = baseImg.Rect.ScreenRect.Center;
+            Assert.Equal(centre, stick.Center);
+            rt.Runtime.Touch.SetPointer(0, true, centre);
+            rt.Frames(1);
+            rt.Runtime.Touch.SetPointer(0, true, centre + new Vector2(drag, 0));
+            rt.Frames(1);
+            Assert.Equal(0.5f, stick.Horizontal, 3);
+            Assert.Equal(centre.X + drag, knobImg.Rect.ScreenRect.Center.X, 2);
+            Assert.Equal(centre.Y, knobImg.Rect.ScreenRect.Center.Y, 2);
+        }
+        finally
+        {
+            Engine.Rendering.Screen.Width = 0;
+            Engine.Rendering.Screen.Height = 0;
+        }
+    }
 }

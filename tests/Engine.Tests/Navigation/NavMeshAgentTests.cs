@@ -38,6 +38,7 @@ public class NavMeshAgentTests
 
     [Theory]
     [InlineData(0f)]
+    [InlineData(1.1f)]
     [InlineData(1.5f)]
     public void Agent_walks_around_the_wall_and_stops_at_the_stopping_distance(float stopping)
     {
@@ -53,7 +54,8 @@ public class NavMeshAgentTests
         {
             a.T.Frames(1);
             Assert.True(a.Mesh.IsWalkable(agent.Transform.Position), $"walked into the wall at {agent.Transform.Position}");
-            arrived = !agent.pathPending && agent.remainingDistance <= agent.stoppingDistance + 1e-3f && agent.velocity == Vector3.Zero;
+            // Strictly within: a patrol tests exactly this to move on.
+            arrived = !agent.pathPending && agent.remainingDistance <= agent.stoppingDistance && agent.velocity == Vector3.Zero;
         }
         Assert.True(arrived, $"stuck at {agent.Transform.Position}, {agent.remainingDistance} left");
         Assert.InRange(agent.remainingDistance, stopping - 0.01f, stopping + 0.01f);

@@ -29,12 +29,17 @@ public sealed class CharacterMotor : Behaviour
 
     readonly CharacterOverlap[] overlaps = new CharacterOverlap[8];
     Vector3 velocity;
+    // The handler's own velocity: a move request does not add to it, so a push leaves no drift behind.
+    Vector3 baseVelocity;
     Vector3 moveTarget;
     bool hasMoveRequest;
     bool ungroundRequested;
     CharacterMotorSystem? system;
 
-    /// <summary>The motor's velocity after its last step (after collisions); for a move request, the distance moved over the step.</summary>
+    /// <summary>
+    /// The motor's velocity after its last step (after collisions); for a move request, the distance moved over the
+    /// step. A move request does not carry on as momentum: the next step without one starts from the handler's velocity.
+    /// </summary>
     public Vector3 Velocity => velocity;
     public bool IsGrounded { get; private set; }
     /// <summary>Normal of the ground under the motor, while <see cref="IsGrounded"/>.</summary>
@@ -64,7 +69,7 @@ public sealed class CharacterMotor : Behaviour
         Transform.Position = position;
     }
 
-    public void SetVelocity(Vector3 value) => velocity = value;
+    public void SetVelocity(Vector3 value) => velocity = baseVelocity = value;
 
     /// <summary>Leaves the ground at the next step (a jump) instead of snapping back to it.</summary>
     public void ForceUnground() => ungroundRequested = true;
@@ -112,7 +117,7 @@ public sealed class CharacterMotor : Behaviour
         if (requested) displacement = moveTarget - pos;
         else
         {
-            var v = velocity;
+            var v = baseVelocity;
             Handler?.UpdateVelocity(this, ref v, dt);
             velocity = v;
             displacement = v * dt;
@@ -122,7 +127,11 @@ public sealed class CharacterMotor : Behaviour
         Slide(world, ref pos, displacement, wasGrounded);
         ProbeGround(world, ref pos, wasGrounded);
         if (requested) velocity = (pos - start) / dt;
-        else if (IsGrounded) velocity = ProjectOut(velocity, GroundNormal);
+        else
+        {
+            if (IsGrounded) velocity = ProjectOut(velocity, GroundNormal);
+            baseVelocity = velocity;
+        }
 
         Transform.Position = pos;
         Handler?.AfterStep(this, dt);
@@ -137,7 +146,7 @@ public sealed class CharacterMotor : Behaviour
             for (int i = 0; i < n; i++)
             {
                 pos += overlaps[i].Normal * (overlaps[i].Depth + Skin * 0.5f);
-                velocity = ProjectOut(velocity, overlaps[i].Normal);
+                baseVelocity = ProjectOut(baseVelocity, overlaps[i].Normal);
             }
         }
     }

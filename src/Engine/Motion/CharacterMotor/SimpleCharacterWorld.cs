@@ -2,15 +2,9 @@ using System.Numerics;
 
 namespace Engine.Motion;
 
-/// <summary>
-/// A stand-in collision world of fixed convex shapes, for motors that are not bound to the physics layer.
-/// Sweeps advance by Newton steps on the signed distance, which never overshoot the first contact of convex shapes.
-/// </summary>
+/// <summary>A stand-in collision world of fixed convex shapes, for motors that are not bound to the physics layer.</summary>
 public sealed class SimpleCharacterWorld : ICharacterCollisionWorld
 {
-    const float ContactTolerance = 1e-5f;
-    const int MaxSweepIterations = 32;
-
     readonly List<StaticShape> shapes = new();
 
     public IReadOnlyList<StaticShape> Shapes => shapes;
@@ -42,19 +36,18 @@ public sealed class SimpleCharacterWorld : ICharacterCollisionWorld
 
     public void Clear() => shapes.Clear();
 
-    static float CapsuleDistance(StaticShape s, in CharacterCapsule c, Vector3 offset, out Vector3 normal, out Vector3 point)
-        => s.SegmentDistance(c.Bottom + offset, c.Top + offset, out normal, out point) - c.Radius;
-
     public bool CapsuleSweep(in CharacterCapsule capsule, Vector3 direction, float distance, LayerMask mask, out CharacterHit hit)
     {
         hit = default;
         bool found = false;
         float best = distance;
+        var mid = (capsule.Bottom + capsule.Top) * 0.5f + direction * (distance * 0.5f);
+        float reach = (capsule.Top - capsule.Bottom).Length() * 0.5f + capsule.Radius + distance * 0.5f;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (!mask.Contains(s.Layer)) continue;
-            if (Sweep(s, capsule, direction, best, out float t, out var n, out var p) && (!found || t < best))
+            if (!mask.Contains(s.Layer) || Apart(s, mid, reach)) continue;
+            if (ShapeQueries.Sweep(s, capsule, direction, best, out float t, out var n, out var p) && (!found || t < best))
             {
                 found = true;
                 best = t;
@@ -64,35 +57,22 @@ public sealed class SimpleCharacterWorld : ICharacterCollisionWorld
         return found;
     }
 
-    /// <summary>
-    /// The distance along a line is convex in the travel t for convex shapes, so the tangent at t lies below it and its
-    /// root is never past the first contact; once the distance stops falling there is no contact at all.
-    /// </summary>
-    static bool Sweep(StaticShape s, in CharacterCapsule c, Vector3 dir, float maxTravel, out float t, out Vector3 normal, out Vector3 point)
+    static bool Apart(StaticShape s, Vector3 center, float radius)
     {
-        t = 0f;
-        float d = CapsuleDistance(s, c, Vector3.Zero, out normal, out point);
-        if (d - maxTravel > ContactTolerance) return false; // too far to reach
-        for (int i = 0; i < MaxSweepIterations; i++)
-        {
-            float approach = -Vector3.Dot(dir, normal);
-            if (approach <= 1e-6f) return false; // moving away or along the surface
-            if (d <= ContactTolerance) return true;
-            t += d / approach;
-            if (t > maxTravel) return false;
-            d = CapsuleDistance(s, c, dir * t, out normal, out point);
-        }
-        return true;
+        float r = s.BoundsRadius + radius + 1e-3f;
+        return !float.IsInfinity(r) && Vector3.DistanceSquared(s.BoundsCenter, center) > r * r;
     }
 
     public int CapsuleOverlap(in CharacterCapsule capsule, LayerMask mask, CharacterOverlap[] results)
     {
         int n = 0;
+        var mid = (capsule.Bottom + capsule.Top) * 0.5f;
+        float reach = (capsule.Top - capsule.Bottom).Length() * 0.5f + capsule.Radius;
         for (int i = 0; i < shapes.Count && n < results.Length; i++)
         {
             var s = shapes[i];
-            if (!mask.Contains(s.Layer)) continue;
-            float d = CapsuleDistance(s, capsule, Vector3.Zero, out var normal, out _);
+            if (!mask.Contains(s.Layer) || Apart(s, mid, reach)) continue;
+            float d = ShapeQueries.CapsuleDistance(s, capsule, Vector3.Zero, out var normal, out _);
             if (d < 0f) results[n++] = new CharacterOverlap { Depth = -d, Normal = normal, Owner = s.Owner };
         }
         return n;

@@ -8,6 +8,13 @@ public abstract class StaticShape
     public int Layer;
     public object? Owner;
 
+    protected const float InvPhi = 0.618034f;
+    protected const int SearchSteps = 28;
+
+    /// <summary>A sphere around the shape, for cheap rejection; an infinite radius for unbounded shapes.</summary>
+    public abstract Vector3 BoundsCenter { get; }
+    public abstract float BoundsRadius { get; }
+
     /// <summary>Signed distance from <paramref name="p"/> to the surface (negative inside), with the outward normal there.</summary>
     public abstract float SignedDistance(Vector3 p, out Vector3 normal);
 
@@ -18,14 +25,13 @@ public abstract class StaticShape
     /// </summary>
     public virtual float SegmentDistance(Vector3 a, Vector3 b, out Vector3 normal, out Vector3 point)
     {
-        const float InvPhi = 0.618034f;
         float lo = 0f, hi = 1f;
         var ab = b - a;
         if (ab.LengthSquared() > 1e-10f)
         {
             float x1 = hi - InvPhi * (hi - lo), x2 = lo + InvPhi * (hi - lo);
             float f1 = SignedDistance(a + ab * x1, out _), f2 = SignedDistance(a + ab * x2, out _);
-            for (int i = 0; i < 28; i++)
+            for (int i = 0; i < SearchSteps; i++)
             {
                 if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - InvPhi * (hi - lo); f1 = SignedDistance(a + ab * x1, out _); }
                 else { lo = x1; x1 = x2; f1 = f2; x2 = lo + InvPhi * (hi - lo); f2 = SignedDistance(a + ab * x2, out _); }
@@ -55,6 +61,9 @@ public sealed class PlaneShape : StaticShape
         Offset = offset;
     }
 
+    public override Vector3 BoundsCenter => Normal * Offset;
+    public override float BoundsRadius => float.PositiveInfinity;
+
     public override float SignedDistance(Vector3 p, out Vector3 normal)
     {
         normal = Normal;
@@ -73,14 +82,19 @@ public sealed class PlaneShape : StaticShape
 
 public sealed class SphereShape : StaticShape
 {
-    public readonly Vector3 Center;
-    public readonly float Radius;
+    public Vector3 Center { get; private set; }
+    public float Radius { get; private set; }
 
-    public SphereShape(Vector3 center, float radius)
+    public SphereShape(Vector3 center, float radius) => Place(center, radius);
+
+    internal void Place(Vector3 center, float radius)
     {
         Center = center;
         Radius = radius;
     }
+
+    public override Vector3 BoundsCenter => Center;
+    public override float BoundsRadius => Radius;
 
     public override float SignedDistance(Vector3 p, out Vector3 normal)
     {
@@ -104,26 +118,65 @@ public sealed class SphereShape : StaticShape
 /// <summary>A box of half-extents <see cref="HalfExtents"/> around <see cref="Center"/>, turned by <see cref="Rotation"/>.</summary>
 public sealed class BoxShape : StaticShape
 {
-    public readonly Vector3 Center;
-    public readonly Vector3 HalfExtents;
-    public readonly Quaternion Rotation;
-    readonly Quaternion inverse;
+    Quaternion inverse;
 
-    public BoxShape(Vector3 center, Vector3 halfExtents, Quaternion? rotation = null)
+    public Vector3 Center { get; private set; }
+    public Vector3 HalfExtents { get; private set; }
+    public Quaternion Rotation { get; private set; }
+
+    public BoxShape(Vector3 center, Vector3 halfExtents, Quaternion? rotation = null) => Place(center, halfExtents, rotation ?? Quaternion.Identity);
+
+    internal void Place(Vector3 center, Vector3 halfExtents, Quaternion rotation)
     {
         Center = center;
         HalfExtents = Vector3.Abs(halfExtents);
-        Rotation = rotation ?? Quaternion.Identity;
+        Rotation = Quaternion.Normalize(rotation);
         inverse = Quaternion.Inverse(Rotation);
     }
 
+    public override Vector3 BoundsCenter => Center;
+    public override float BoundsRadius => HalfExtents.Length();
+
     public override float SignedDistance(Vector3 p, out Vector3 normal)
     {
-        var lp = Vector3.Transform(p - Center, inverse);
+        float d = LocalDistance(Vector3.Transform(p - Center, inverse), out var local);
+        normal = Vector3.Transform(local, Rotation);
+        return d;
+    }
+
+    /// <summary>As the base search, in the box's own space, where each sample is cheap.</summary>
+    public override float SegmentDistance(Vector3 a, Vector3 b, out Vector3 normal, out Vector3 point)
+    {
+        var la = Vector3.Transform(a - Center, inverse);
+        var lab = Vector3.Transform(b - Center, inverse) - la;
+        float s = 0f;
+        if (lab.LengthSquared() > 1e-10f)
+        {
+            float lo = 0f, hi = 1f;
+            float x1 = hi - InvPhi * (hi - lo), x2 = lo + InvPhi * (hi - lo);
+            float f1 = LocalDistance(la + lab * x1, out _), f2 = LocalDistance(la + lab * x2, out _);
+            for (int i = 0; i < SearchSteps; i++)
+            {
+                if (f1 <= f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - InvPhi * (hi - lo); f1 = LocalDistance(la + lab * x1, out _); }
+                else { lo = x1; x1 = x2; f1 = f2; x2 = lo + InvPhi * (hi - lo); f2 = LocalDistance(la + lab * x2, out _); }
+            }
+            s = (lo + hi) * 0.5f;
+        }
+        float best = LocalDistance(la + lab * s, out var n);
+        float da = LocalDistance(la, out var na);
+        if (da < best) { best = da; n = na; s = 0f; }
+        float db = LocalDistance(la + lab, out var nb);
+        if (db < best) { best = db; n = nb; s = 1f; }
+        normal = Vector3.Transform(n, Rotation);
+        point = a + (b - a) * s - normal * best;
+        return best;
+    }
+
+    float LocalDistance(Vector3 lp, out Vector3 local)
+    {
         var q = Vector3.Abs(lp) - HalfExtents;
         var outside = Vector3.Max(q, Vector3.Zero);
         float outLen = outside.Length();
-        Vector3 local;
         float d;
         if (outLen > 0f)
         {
@@ -137,7 +190,37 @@ public sealed class BoxShape : StaticShape
             else if (q.Y >= q.Z) { local = new Vector3(0f, MathF.CopySign(1f, lp.Y), 0f); d = q.Y; }
             else { local = new Vector3(0f, 0f, MathF.CopySign(1f, lp.Z)); d = q.Z; }
         }
-        normal = Vector3.Transform(local, Rotation);
         return d;
+    }
+}
+
+/// <summary>A capsule: the segment from <see cref="A"/> to <see cref="B"/> thickened by <see cref="Radius"/>.</summary>
+public sealed class CapsuleShape : StaticShape
+{
+    public Vector3 A { get; private set; }
+    public Vector3 B { get; private set; }
+    public float Radius { get; private set; }
+
+    public CapsuleShape(Vector3 a, Vector3 b, float radius) => Place(a, b, radius);
+
+    internal void Place(Vector3 a, Vector3 b, float radius)
+    {
+        A = a;
+        B = b;
+        Radius = radius;
+    }
+
+    public override Vector3 BoundsCenter => (A + B) * 0.5f;
+    public override float BoundsRadius => (B - A).Length() * 0.5f + Radius;
+
+    public override float SignedDistance(Vector3 p, out Vector3 normal)
+    {
+        var ab = B - A;
+        float l2 = ab.LengthSquared();
+        float s = l2 > 1e-10f ? Math.Clamp(Vector3.Dot(p - A, ab) / l2, 0f, 1f) : 0f;
+        var d = p - (A + ab * s);
+        float len = d.Length();
+        normal = len > 1e-7f ? d / len : Vector3.UnitY;
+        return len - Radius;
     }
 }

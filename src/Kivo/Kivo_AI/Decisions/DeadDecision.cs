@@ -5,5 +5,5 @@ public class DeadDecision : Decision
 {
     public string DeveloperDescription = "Eğer karakterin Health'i 0 altına düşerse ölüm ilanı verilir.";
 
-    public override bool Decide(StateController controller) => controller.Health.isDead;
+    public override bool Decide(StateController controller) => controller.Health != null && controller.Health.isDead;
 }

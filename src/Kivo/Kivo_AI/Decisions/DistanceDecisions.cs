@@ -4,10 +4,13 @@ using Engine.Physics;
 
 namespace Kivo_Tools.AI;
 
-/// <summary>Distance from the controller to the player's centre point, fresh on every call.</summary>
+/// <summary>Distance from the controller to the player's centre point, fresh on every call; infinite with no player.</summary>
 static class PlayerDistance
 {
-    public static float Of(StateController c) => Vector3.Distance(c.PlayerCenterPosition.Position, c.Transform.Position);
+    public static float Of(StateController c)
+        => c.PlayerCenterPosition.IsAlive() ? Vector3.Distance(c.PlayerCenterPosition.Position, c.Transform.Position) : float.PositiveInfinity;
+
+    static bool IsAlive(this Transform? t) => t != null && !t.SceneObject.IsDestroyed;
 }
 
 /// <summary>True when the player is within <see cref="Distance"/>.</summary>
@@ -53,7 +56,7 @@ public class DistanceLower : Decision
     {
         if (!(PlayerDistance.Of(controller) < LowerDistance)) return false;
         // An empty mask never hits, so the test needs no physics world then.
-        if (FriendlyLayer.Value == 0) { hit = default; return true; }
+        if (FriendlyLayer.Value == 0 || controller.Player == null || controller.LineCastPosition == null) { hit = default; return true; }
         return !Physics.Linecast(controller.Player.Transform.Position, controller.LineCastPosition.Position, out hit, FriendlyLayer.Value);
     }
 }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Content.Building;
+using Engine;
+using Engine.Animation;
+using Engine.Motion;
+using Engine.Physics;
+using Engine.Rendering;
+using Game;
+using Kivo_Tools.AI;
+
+namespace Content.Player;
+
+/// <summary>The parts of the fighter's body that the level wires.</summary>
+public sealed record FighterBodyParts(
+    SceneObject Root, CharacterMotor Motor, CharacterController Character, DamageForce Force, Animator Anim,
+    Kivo_Health Health, Kivo_Damageble Damageble, RagdollChange Ragdoll, Rigidbody Torso, Transform DamagePoint);
+
+/// <summary>
+/// The fighter's body: primitive bones on a kinematic motor. The bones are kinematic rigid bodies joined by hinges,
+/// so the death switch hands them to physics as a ragdoll.
+/// </summary>
+public static class FighterBody
+{
+    public const int Health = 100;
+    /// <summary>On the stage's player pad.</summary>
+    public static readonly Vector3 Start = new(0f, 0f, -1.2f);
+    /// <summary>A forward dash, along world +Z.</summary>
+    public static readonly Vector3 ForwardDash = new(0f, 0f, 2.5f);
+    /// <summary>A back dash and the push-back of a hit, along world −Z.</summary>
+    public static readonly Vector3 BackDash = new(0f, 0f, -1.5f);
+
+    /// <summary>The run's difficulty, shared by every health under one id.</summary>
+    public static Kivo_Diffuculty Difficulty => AssetRegistry.GetOrCreate("difficulty/main", () => new Kivo_Diffuculty { Name = "Difficulty" });
+
+    public static FighterBodyParts Build()
+    {
+        var root = new SceneObject("Fighter").Tagged("Player").At(Start);
+        var motor = root.AddComponent<CharacterMotor>(m => { m.Radius = 0.45f; m.Height = 1.8f; });
+        var character = root.AddComponent<CharacterController>(c => c.MaxStableMoveSpeed = 4f);
+        var self = root.Transform;
+        var force = root.AddComponent<DamageForce>(d =>
+        {
+            d._self = self;
+            d._motor = motor;
+            d.pos = BackDash;
+            d.BackPose = ForwardDash;
+            d.MoveTime = 0.2f;
+        });
+        var controller = new AnimatorController { Name = "FighterAnimator" }.AddFloat(PlayerInputController.MoveParameter);
+        var anim = root.AddComponent<Animator>(a => a.runtimeAnimatorController = controller);
+
+        var skin = new Material("FighterSkin", Color.Hex("#3FA7D6"));
+        var dark = new Material("FighterDark", Color.Hex("#2A4B7C"));
+        var body = root.Child("Ragdoll");
+        var torso = Bone(body, "Torso", new Vector3(0f, 0.95f, 0f), 3f, null, Vector3.Zero,
+            o => o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.1f; }));
+        Primitive.Create(PrimitiveType.Capsule, "BodyMesh", skin, Vector3.Zero, new Vector3(0.8f, 0.55f, 0.8f), torso.Object);
+
+        var head = Bone(body, "Head", new Vector3(0f, 1.72f, 0f), 1f, torso.Body, new Vector3(0f, -0.25f, 0f),
+            o => o.AddComponent<SphereCollider>(c => c.Radius = 0.25f));
+        Primitive.Create(PrimitiveType.Sphere, "HeadMesh", skin, Vector3.Zero, new Vector3(0.5f), head.Object);
+        Primitive.Create(PrimitiveType.Sphere, "Eye", dark, new Vector3(0.12f, 0.05f, 0.2f), new Vector3(0.1f), head.Object);
+
+        foreach (var (name, x) in new[] { ("ArmFront", 0.5f), ("ArmBack", -0.5f) })
+        {
+            var arm = Bone(body, name, new Vector3(x, 1.2f, 0.05f), 0.5f, torso.Body, new Vector3(0f, 0.05f, -0.05f),
+                o =>
+                {
+                    o.Transform.LocalRotation = MathX.Euler(60f, 0f, 0f);
+                    o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.08f; c.Height = 0.6f; c.Center = new Vector3(0f, -0.3f, 0f); });
+                });
+            Primitive.Create(PrimitiveType.Cylinder, name + "Mesh", skin, new Vector3(0f, -0.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), arm.Object);
+        }
+        foreach (var (name, x) in new[] { ("LegFront", 0.18f), ("LegBack", -0.18f) })
+        {
+            var leg = Bone(body, name, new Vector3(x, 0.45f, 0f), 0.8f, torso.Body, new Vector3(0f, 0.2f, 0f),
+                o => o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.1f; c.Height = 0.45f; c.Center = new Vector3(0f, -0.2f, 0f); }));
+            Primitive.Create(PrimitiveType.Cylinder, name + "Mesh", dark, new Vector3(0f, -0.2f, 0f), new Vector3(0.2f, 0.22f, 0.2f), leg.Object);
+        }
+        // The bones overlap where they join; they must not push one another apart.
+        root.AddComponent<Kivo_CollisionIgnore>(c => { c.Source = new[] { body }; c.Target = new[] { body }; });
+        var bones = body.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        var ragdoll = root.AddComponent<RagdollChange>(r => r._Rb = bones);
+
+        var health = root.AddComponent<Kivo_Health>(h => { h.Max = Health; h.Diffuculty = Difficulty; });
+        var damageble = root.AddComponent<Kivo_Damageble>(d => d.health = health);
+        torso.Object.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
+        head.Object.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
+        var hitPoint = new SceneObject("FighterLastHit").At(Start + new Vector3(0f, 1f, 0f));
+        return new FighterBodyParts(root, motor, character, force, anim, health, damageble, ragdoll, torso.Body, hitPoint.Transform);
+    }
+
+    /// <summary>A bone: its shape (added before the body, so teardown detaches the shape first), a kinematic body and its hinge.</summary>
+    static (SceneObject Object, Rigidbody Body) Bone(SceneObject parent, string name, Vector3 at, float mass, Rigidbody? joinTo, Vector3 anchor,
+        Action<SceneObject> shape)
+    {
+        var o = parent.Child(name, at);
+        shape(o);
+        var rb = o.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.Mass = mass; r.AngularDrag = 0.5f; });
+        if (joinTo != null) o.AddComponent<HingeJoint>(j => { j.ConnectedBody = joinTo; j.Anchor = anchor; j.Axis = Vector3.UnitX; });
+        return (o, rb);
+    }
+}

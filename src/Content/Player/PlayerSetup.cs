@@ -1,0 +1,54 @@
+using Engine;
+using Game;
+
+namespace Content.Player;
+
+/// <summary>Builds the player's fighter, its controls and its camera into the level, and wires them to the level flow.</summary>
+public static class PlayerSetup
+{
+    public static PlayerRig Build(MenuController menu, SceneObject inGameScreen)
+    {
+        var body = FighterBody.Build();
+        var fighter = body.Root;
+        var controls = PlayerControls.Build(out var joystick, out var dashButtons, out var back, out var forward);
+        var follow = PlayerCamera.Build(fighter.Transform.Position, out var deathView, out var cameraControl);
+
+        var input = fighter.AddComponent<PlayerInputController>(p =>
+        {
+            p._MaxSpeed = 4f;
+            p._Character = body.Character;
+            p._Motor = body.Motor;
+            p.Joystick = joystick;
+            p._Anim = body.Anim;
+            p._DamageForce = body.Force;
+            p.CameraFollower = follow;
+            p.SecondControllers = dashButtons;
+        });
+        var controller = fighter.AddComponent<PlayerController>();
+        fighter.AddComponent<TallisABTest>(t => t._Controller = input);
+        fighter.AddComponent<FighterReport>();
+        back.OnClick.Bind(input, nameof(PlayerInputController.BackDash));
+        forward.OnClick.Bind(input, nameof(PlayerInputController.ForwardDash));
+
+        // The controls live while the in-game screen is shown.
+        var onShow = inGameScreen.AddComponent<OnEnableEvent>();
+        onShow.OnEnableEvents.Bind(controls, nameof(SceneObject.SetActive), true);
+        onShow.OnEnableEvents.Bind(input, nameof(PlayerInputController.ControllersDisable), true);
+        var onHide = inGameScreen.AddComponent<OnDisableEvent>();
+        onHide.OnDisableEvents.Bind(input, nameof(PlayerInputController.ControllersDisable), false);
+        onHide.OnDisableEvents.Bind(controls, nameof(SceneObject.SetActive), false);
+        controls.SetActive(false);
+
+        // A hit pushes the fighter back and marks where it landed; death stops the controls and drops the ragdoll.
+        var lastHit = fighter.AddComponent<LastDamagePoint>(l => l.DamagePointForCamera = body.DamagePoint);
+        body.Damageble.DamageEvent.Bind(body.Force, nameof(DamageForce.DamageGet));
+        body.Damageble.GetDamagePointNormal.Bind(lastHit, nameof(LastDamagePoint.LastDamagePointMover));
+        body.Health.Dead.Bind(input, nameof(PlayerInputController.ControllersDisable), false);
+        body.Health.Dead.Bind(controller, nameof(PlayerController.DeadSetter));
+        controller.Dead.Bind(menu, nameof(MenuController.DeadGameFunc));
+        controller.Dead.Bind(cameraControl, nameof(CameraController.ChangeCameraBlendTime), PlayerCamera.DeathBlend);
+        controller.Dead.Bind(deathView, nameof(SceneObject.SetActive), true);
+
+        return new PlayerRig(body, input, controller, controls, joystick, dashButtons, follow);
+    }
+}

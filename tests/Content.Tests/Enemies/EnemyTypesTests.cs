@@ -1,0 +1,121 @@
+using System.Numerics;
+using Content.Enemies;
+using Engine;
+using Engine.Navigation;
+using Kivo_Tools.AI;
+
+namespace Content.Tests.Enemies;
+
+/// <summary>Each enemy type walked through its states against a stand-in fighter on the level's navigation floor.</summary>
+public sealed class EnemyTypesTests : IDisposable
+{
+    readonly SceneRuntime rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+    SceneObject player = null!;
+
+    void Arena(System.Action enemies, bool wall = false)
+    {
+        Rand.Seed(3);
+        rt.BuildScene(() =>
+        {
+            if (wall) EnemyObstacles.Obstacle(new Vector3(0f, 0f, 3f), new Vector3(8f, 2f, 0.5f));
+            Content.Arena.ArenaSetup.Build();
+            player = new SceneObject("Fighter") { Tag = "Player" };
+            player.Transform.Position = new Vector3(0f, 0f, -8f);
+            enemies();
+        });
+    }
+
+    void Seconds(float s) { for (int i = 0; i < (int)(s * 60); i++) rt.Step(); }
+
+    static string AnimTag(StateController c) => c.Anim.GetCurrentAnimatorStateInfo(0).tag;
+
+    public void Dispose() => rt.Dispose();
+
+    [Fact]
+    public void Brawler_idles_chases_attacks_with_a_random_attack_and_dies()
+    {
+        StateController c = null!;
+        Arena(() => c = EnemyTypes.Brawler(new Vector3(0f, 0f, 8f), health: 60));
+        Seconds(1f);
+        Assert.Same(EnemyBrains.BrawlerIdle, c.currentstate);
+        Assert.Equal("Idle", AnimTag(c));
+        Assert.True(c.navMeshAgent.isOnNavMesh);
+
+        player.Transform.Position = new Vector3(0f, 0f, 2f);
+        Seconds(0.5f);
+        Assert.Equal("BrawlerChase", c.currentstate.Name);
+        Seconds(0.5f);
+        Assert.Equal("Walk", AnimTag(c));
+
+        var attacks = new HashSet<string>();
+        bool attacked = false;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            rt.Step();
+            if (c.currentstate.Name == "BrawlerAttack") attacked = true;
+            var tag = AnimTag(c);
+            if (tag is EnemyAnimations.Attack1 or EnemyAnimations.Attack2) attacks.Add(tag);
+        }
+        Assert.True(attacked);
+        Assert.True(Vector3.Distance(c.Transform.Position, player.Transform.Position) < 2f);
+        Assert.Equal(2, attacks.Count); // both attacks turn up over several visits
+        Assert.True(NavMesh.Active!.IsWalkable(c.Transform.Position));
+
+        c.Health.Kill();
+        Seconds(1.5f);
+        Assert.Same(EnemyBrains.DeadState, c.currentstate);
+        Assert.Equal(EnemyAnimations.Die, AnimTag(c));
+        Assert.False(c.navMeshAgent.Enabled);
+        var visual = c.SceneObject.FindChild("Visual")!.Transform;
+        Assert.True(MathX.Angle(visual.LocalRotation, Quaternion.Identity) > 70f, "the body slumps over");
+        var here = c.Transform.Position;
+        Seconds(1f);
+        Assert.Equal(here, c.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Patroller_paces_between_its_own_points_and_chases_only_when_it_sees_the_fighter(bool wall, bool chases)
+    {
+        StateController c = null!;
+        Arena(() => c = EnemyTypes.Patroller(new Vector3(0f, 0f, 8f)), wall);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 60 * 10; i++) { rt.Step(); seen.Add(c.nextWayPoint); }
+        Assert.Equal(2, c.wayPointList.Count);
+        Assert.Equal(new[] { 0, 1 }, seen.OrderBy(x => x));
+        Assert.Equal("patrollerPatrol", c.currentstate.Name);
+
+        player.Transform.Position = new Vector3(0f, 0f, 1.5f); // within sight range; the wall, if any, is between
+        Seconds(0.25f);
+        Assert.Equal(chases ? "patrollerChase" : "patrollerPatrol", c.currentstate.Name);
+        Seconds(3f);
+        if (chases) Assert.True(Vector3.Distance(c.Transform.Position, player.Transform.Position) < 2.5f);
+        else Assert.Equal("patrollerPatrol", c.currentstate.Name);
+    }
+
+    [Fact]
+    public void Ranged_closes_in_holds_its_distance_and_fires_then_falls_back_when_the_fighter_comes_close()
+    {
+        StateController c = null!;
+        Arena(() => c = EnemyTypes.Ranged(new Vector3(0f, 0f, 14f), new[] { new Vector3(-3f, 0f, 16f), new Vector3(3f, 0f, 16f) }));
+        Seconds(0.5f);
+        Assert.Equal("RangedIdle", c.currentstate.Name); // the fighter at z = -8 is out of sight
+        player.Transform.Position = new Vector3(0f, 0f, 4f); // 10 away: seen, and beyond its band
+        Seconds(0.25f);
+        Assert.Equal("RangedApproach", c.currentstate.Name);
+        Seconds(4f);
+        Assert.Equal("RangedHold", c.currentstate.Name);
+        float d = Vector3.Distance(c.Transform.Position, player.Transform.Position);
+        Assert.InRange(d, 4.5f, 9f);
+        Seconds(2f);
+        Assert.NotEmpty(SceneObject.FindAllWithTag("EnemyPunch").Where(o => o.Name.StartsWith("Bolt")));
+
+        player.Transform.Position = c.Transform.Position - new Vector3(0f, 0f, 3f);
+        Seconds(0.3f);
+        Assert.Equal("RangedRetreat", c.currentstate.Name);
+        float z = c.Transform.Position.Z;
+        Seconds(1f);
+        Assert.True(c.Transform.Position.Z > z + 0.5f, "it backs off toward its fall-back points");
+    }
+}

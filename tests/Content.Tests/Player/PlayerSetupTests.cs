@@ -1,0 +1,144 @@
+using System.Numerics;
+using Content.Player;
+using Engine;
+using Engine.Motion;
+using Engine.Storage;
+using Engine.UI;
+using Game;
+
+namespace Content.Tests.Player;
+
+/// <summary>The level's fighter driven through its real on-screen controls, headless.</summary>
+public sealed class PlayerSetupTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-player-" + Guid.NewGuid().ToString("N"));
+    readonly SceneRuntime rt;
+
+    public PlayerSetupTests()
+    {
+        var store = new DataStore(folder);
+        store.MakeCurrent();
+        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        store.AttachTo(rt);
+        rt.LoadSceneNow(1);
+        Frames(2);
+    }
+
+    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
+
+    static PlayerInputController Input => SceneObject.FindComponent<PlayerInputController>()!;
+    static Vector3 FighterAt => Input.Transform.Position;
+
+    void Fight()
+    {
+        var menu = SceneObject.FindComponent<MenuController>()!;
+        menu.HomeStartScreen.SetActive(false);
+        menu.InGame.SetActive(true);
+        Frames(2);
+    }
+
+    void Press(Vector2 at, int frames)
+    {
+        rt.Touch.SetPointer(0, true, at);
+        Frames(frames);
+        rt.Touch.SetPointer(0, false, at);
+        Frames(1);
+    }
+
+    [Fact]
+    public void Controls_stay_off_on_the_home_screen()
+    {
+        Assert.False(Input.ControllersActive);
+        Assert.False(SceneObject.FindComponent<Joystick>() is { IsActiveAndEnabled: true });
+        var start = FighterAt;
+        Press(new Vector2(120, 800), 30);
+        Assert.Equal(start, FighterAt);
+    }
+
+    [Fact]
+    public void Dragging_the_joystick_right_walks_the_fighter_forward_and_the_camera_follows()
+    {
+        Fight();
+        var stick = SceneObject.FindComponent<Joystick>()!;
+        Assert.True(stick.IsActiveAndEnabled);
+        var cam = SceneObject.FindWithTag("MainCamera")!.Transform;
+        var start = FighterAt;
+        var camStart = cam.Position;
+
+        rt.Touch.SetPointer(0, true, stick.Center);
+        Frames(1);
+        rt.Touch.SetPointer(0, true, stick.Center + new Vector2(300, 0));
+        Frames(60);
+        rt.Touch.SetPointer(0, false, stick.Center + new Vector2(300, 0));
+        Frames(60);
+
+        Assert.True(FighterAt.Z - start.Z > 3f, $"moved {FighterAt - start}");
+        Assert.Equal(start.X, FighterAt.X, 3);
+        Assert.True(cam.Position.Z - camStart.Z > 3f);
+        Assert.Equal(FighterAt.Z + 2.7f, cam.Position.Z, 1);
+    }
+
+    [Fact]
+    public void In_the_dash_scheme_the_forward_button_dashes_by_the_designed_displacement()
+    {
+        Input.SecondController = true;
+        Fight();
+        var buttons = SceneObject.FindComponents<Button>();
+        var forward = Array.Find(buttons, b => b.Name == "ForwardDash")!;
+        var back = Array.Find(buttons, b => b.Name == "BackDash")!;
+        Assert.True(forward.IsActiveAndEnabled && back.IsActiveAndEnabled);
+        Assert.False(Input.Joystick!.SceneObject.ActiveSelf);
+        var start = FighterAt;
+
+        Press(forward.GetComponent<RectTransform>()!.ScreenRect.Center, 3);
+        Frames(30);
+        Assert.Equal(start.Z + FighterBody.ForwardDash.Z, FighterAt.Z, 2);
+
+        Press(back.GetComponent<RectTransform>()!.ScreenRect.Center, 3);
+        Frames(30);
+        Assert.Equal(start.Z + FighterBody.ForwardDash.Z + FighterBody.BackDash.Z, FighterAt.Z, 2);
+    }
+
+    [Fact]
+    public void Death_stops_the_controls_drops_the_ragdoll_onto_the_ground_and_shows_the_lose_screen()
+    {
+        var ground = new SceneObject("TestGround");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(10, 1, 40));
+        Fight();
+        var health = Input.GetComponent<Kivo_Health>()!;
+        var torso = Input.SceneObject.FindChild("Ragdoll/Torso")!;
+        var head = Input.SceneObject.FindChild("Ragdoll/Head")!;
+        float headStart = head.Transform.Position.Y;
+
+        health.Kill();
+        Assert.False(Input.ControllersActive);
+        Assert.False(torso.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
+        var menu = SceneObject.FindComponent<MenuController>()!;
+        Assert.True(menu.StartAgainScreen.ActiveSelf);
+        Frames(180);
+        Assert.True(head.Transform.Position.Y < headStart - 0.6f, $"head at {head.Transform.Position}");
+        Assert.True(head.Transform.Position.Y > -0.1f, $"head fell through the ground to {head.Transform.Position}");
+        var brain = SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraBlender>()!;
+        Assert.Equal("DeathView", brain.Live!.Name);
+        Assert.Equal(PlayerCamera.DeathBlend, brain.DefaultBlend);
+        Assert.Equal(brain.Live.Transform.Position, brain.Transform.Position);
+    }
+
+    [Fact]
+    public void A_hit_pushes_the_fighter_back()
+    {
+        Fight();
+        var start = FighterAt;
+        var damageble = Input.GetComponent<Kivo_Tools.AI.Kivo_Damageble>()!;
+        damageble.DamageEvent.Invoke();
+        Frames(30);
+        Assert.Equal(start.Z + FighterBody.BackDash.Z, FighterAt.Z, 2);
+    }
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
