@@ -3,6 +3,7 @@ using Content.Building;
 using Engine;
 using Engine.Motion;
 using Engine.Rendering;
+using Game;
 
 namespace Content.Player;
 
@@ -14,7 +15,12 @@ public static class PlayerCamera
     static readonly Vector3 Offset = new(13f, 4.2f, 2.7f);
     static readonly Quaternion Facing = MathX.Euler(12f, -90f, 0f);
 
-    public static Transform Build(Vector3 fighterAt)
+    /// <summary>Closer in and lower, for the fall; shown on death with a higher priority than the follow view.</summary>
+    static readonly Vector3 DeathOffset = new(7.5f, 2.4f, 1.2f);
+    static readonly Quaternion DeathFacing = MathX.Euler(10f, -98f, 0f);
+    public const float DeathBlend = 1.2f;
+
+    public static Transform Build(Vector3 fighterAt, out SceneObject deathView, out CameraController cameraControl)
     {
         var follow = new SceneObject("CameraFollowPoint").At(fighterAt);
         var view = follow.Child("FighterView", Offset);
@@ -27,7 +33,14 @@ public static class PlayerCamera
             main = new SceneObject("Main Camera").Tagged("MainCamera");
             main.AddComponent<Camera>();
         }
-        if (main.GetComponent<CameraBlender>() == null) main.AddComponent<CameraBlender>(b => b.DefaultBlend = 0.6f);
+        var brain = main.GetComponent<CameraBlender>() ?? main.AddComponent<CameraBlender>(b => b.DefaultBlend = 0.6f);
+        var cam = main.GetComponent<Camera>();
+        cameraControl = main.AddComponent<CameraController>(c => { c._Cam = cam; c._brain = brain; c.FinalMask = LayerMask.Everything; });
+
+        deathView = follow.Child("DeathView", DeathOffset);
+        deathView.Transform.LocalRotation = DeathFacing;
+        deathView.AddComponent<VirtualCamera>(v => { v.Priority = 20; v.FieldOfView = 50f; });
+        deathView.SetActive(false);
         return follow.Transform;
     }
 }

@@ -11,7 +11,7 @@ public static class PlayerSetup
         var body = FighterBody.Build();
         var fighter = body.Root;
         var controls = PlayerControls.Build(out var joystick, out var dashButtons, out var back, out var forward);
-        var follow = PlayerCamera.Build(fighter.Transform.Position);
+        var follow = PlayerCamera.Build(fighter.Transform.Position, out var deathView, out var cameraControl);
 
         var input = fighter.AddComponent<PlayerInputController>(p =>
         {
@@ -26,6 +26,7 @@ public static class PlayerSetup
         });
         var controller = fighter.AddComponent<PlayerController>();
         fighter.AddComponent<TallisABTest>(t => t._Controller = input);
+        fighter.AddComponent<FighterReport>();
         back.OnClick.Bind(input, nameof(PlayerInputController.BackDash));
         forward.OnClick.Bind(input, nameof(PlayerInputController.ForwardDash));
 
@@ -45,6 +46,8 @@ public static class PlayerSetup
         body.Health.Dead.Bind(input, nameof(PlayerInputController.ControllersDisable), false);
         body.Health.Dead.Bind(controller, nameof(PlayerController.DeadSetter));
         controller.Dead.Bind(menu, nameof(MenuController.DeadGameFunc));
+        controller.Dead.Bind(cameraControl, nameof(CameraController.ChangeCameraBlendTime), PlayerCamera.DeathBlend);
+        controller.Dead.Bind(deathView, nameof(SceneObject.SetActive), true);
 
         return new PlayerRig(body, input, controller, controls, joystick, dashButtons, follow);
     }

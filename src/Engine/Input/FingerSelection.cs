@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Connects the runtime's fingers to the enabled <see cref="FingerSelectable"/>s: a finger going down selects the
-/// nearest one under it, a finger going up releases what it held, and code selections adopt a held finger.
+/// one whose collider its ray meets first, else the nearest one on the screen within reach, a finger going up releases what it held, and code selections adopt a held finger.
 /// </summary>
 public sealed class FingerSelection : IRuntimeSystem
 {
@@ -41,6 +41,8 @@ public sealed class FingerSelection : IRuntimeSystem
     void OnFingerDown(Finger f)
     {
         if (f.StartedOverUI) return;
+        var hitSelectable = UnderFinger(f.ScreenPosition);
+        if (hitSelectable != null) { hitSelectable.Select(f); return; }
         FingerSelectable? best = null;
         float bestDistance = float.PositiveInfinity;
         for (int i = 0; i < selectables.Count; i++)
@@ -51,6 +53,17 @@ public sealed class FingerSelection : IRuntimeSystem
             if (d <= s.ScreenRadius && d < bestDistance) { best = s; bestDistance = d; }
         }
         best?.Select(f);
+    }
+
+    /// <summary>The selectable whose collider the finger's ray meets first, if it may be selected now.</summary>
+    static FingerSelectable? UnderFinger(System.Numerics.Vector2 screen)
+    {
+        var cam = Engine.Rendering.Camera.Main;
+        if (cam == null) return null;
+        var ray = cam.ScreenPointToRay(screen);
+        if (!Engine.Physics.Physics.Raycast(ray.Origin, ray.Direction, out var hit)) return null;
+        var s = hit.Collider.SceneObject.GetComponentInParent<FingerSelectable>();
+        return s != null && s.SelectOnFingerDown && !s.IsSelected && s.IsActiveAndEnabled ? s : null;
     }
 
     void OnFingerUpdate(Finger f)

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Motion;
 
 /// <summary>
 /// A smooth curve through control points (Catmull-Rom), kept in this object's local space. Sampled into a cached
-/// polyline for drawing; the window draws every enabled spline as a line.
+/// polyline; after every frame's updates the polyline is copied into <see cref="Line"/>, which the window draws.
 /// </summary>
+[ExecutionOrder(100)]
 public class Spline : Behaviour
 {
     /// <summary>Control points in the object's local space.</summary>
@@ -16,11 +18,15 @@ public class Spline : Behaviour
     public int SamplesPerSegment = 12;
     public Color LineColor = Color.White;
     public float LineWidth = 0.05f;
+    /// <summary>The line that shows the curve; absent: one on this object, if any.</summary>
+    public LineRenderer? Line;
 
     Vector3[] polyline = Array.Empty<Vector3>();
     int polylineCount;
     int version = 1, builtVersion;
     Matrix4x4 builtMatrix;
+    int drawnVersion = -1;
+    Matrix4x4 drawnMatrix;
 
     public int PointCount => Points.Count;
 
@@ -90,6 +96,27 @@ public class Spline : Behaviour
             for (int j = 0; j < per; j++)
                 polyline[k++] = Vector3.Transform(EvaluateLocal(s, j / (float)per), m);
         polyline[k] = Vector3.Transform(Closed ? Points[0] : Points[n - 1], m);
+    }
+
+    protected internal override void OnCreate() => Line ??= GetComponent<LineRenderer>();
+
+    // Late, so points moved by other behaviours' after-update steps this frame are shown.
+    protected internal override void OnLateUpdate() => UpdateLine();
+
+    /// <summary>Copies the curve into <see cref="Line"/> when it changed since the last copy.</summary>
+    public void UpdateLine()
+    {
+        var line = Line;
+        if (line == null) return;
+        var points = Polyline;
+        if (drawnVersion == builtVersion && drawnMatrix == builtMatrix && line.PositionCount == points.Length) return;
+        drawnVersion = builtVersion;
+        drawnMatrix = builtMatrix;
+        line.UseWorldSpace = true;
+        line.PositionCount = points.Length;
+        points.CopyTo(line.Positions);
+        line.StartWidth = line.EndWidth = LineWidth;
+        line.StartColor = line.EndColor = LineColor;
     }
 
     protected internal override void OnEnable() => ComponentRegistry<Spline>.Of(Runtime).Add(this);

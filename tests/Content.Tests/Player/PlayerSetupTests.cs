@@ -119,6 +119,10 @@ public sealed class PlayerSetupTests : IDisposable
         Frames(180);
         Assert.True(head.Transform.Position.Y < headStart - 0.6f, $"head at {head.Transform.Position}");
         Assert.True(head.Transform.Position.Y > -0.1f, $"head fell through the ground to {head.Transform.Position}");
+        var brain = SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraBlender>()!;
+        Assert.Equal("DeathView", brain.Live!.Name);
+        Assert.Equal(PlayerCamera.DeathBlend, brain.DefaultBlend);
+        Assert.Equal(brain.Live.Transform.Position, brain.Transform.Position);
     }
 
     [Fact]

@@ -172,6 +172,21 @@ public class FingerSelectionTests
     }
 
     [Fact]
+    public void A_finger_on_a_selectables_collider_selects_it_even_far_from_its_centre()
+    {
+        using var fx = new Fixture();
+        var wide = new SceneObject("wide");
+        wide.Transform.Position = new Vector3(3, 0, 8);
+        wide.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(4, 1, 1));
+        var sel = wide.AddComponent<FingerSelectable>();
+        fx.Rt.Frames(1);
+        // (3, 0, 8) is at x 450 on the screen; the box reaches from x 1 to 5, that is 330 to 570 px.
+        fx.Pointer(true, 345, 480);
+        Assert.True(sel.IsSelected);
+        Assert.Empty(fx.Log);
+    }
+
+    [Fact]
     public void A_code_selection_follows_the_held_finger_and_survives_releases_until_cleared()
     {
         using var fx = new Fixture();

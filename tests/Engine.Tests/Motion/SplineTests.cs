@@ -65,4 +65,28 @@ public class SplineTests
         Assert.Equal(3 * s.SamplesPerSegment + 1, s.Polyline.Length);
         AssertNear(Vector3.Zero, s.Polyline[^1]);
     }
+
+    [Fact]
+    public void The_line_shows_the_curve_after_the_frame_including_points_moved_late()
+    {
+        using var rt = new TestRuntime();
+        var s = Make(Vector3.Zero, new(0, 0, 0), new(0, 0, 1), new(0, 0, 2));
+        var line = s.SceneObject.AddComponent<Engine.Rendering.LineRenderer>();
+        s.Line = line;
+        rt.Frames(1);
+        Assert.Equal(2 * s.SamplesPerSegment + 1, line.PositionCount);
+        AssertNear(new Vector3(0, 0, 2), line.Positions[^1]);
+
+        var mover = new SceneObject("mover").AddComponent<LateMover>(m => { m.Spline = s; m.To = new Vector3(3, 0, 2); });
+        rt.Frames(1);
+        AssertNear(new Vector3(3, 0, 2), line.Positions[^1]);
+        Assert.Equal(s.LineWidth, line.StartWidth);
+    }
+
+    sealed class LateMover : Behaviour
+    {
+        public Spline? Spline;
+        public Vector3 To;
+        protected internal override void OnLateUpdate() => Spline!.SetPoint(2, To);
+    }
 }
