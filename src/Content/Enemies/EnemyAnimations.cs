@@ -26,10 +26,14 @@ public static class EnemyAnimations
         var idle = m.AddState("Idle", length: 2f, loop: true, tag: "Idle", pose: AnimatorPose.Breathe(EnemyBody.BodyPart, 0.04f));
         var walk = m.AddState("Walk", length: 0.7f, loop: true, tag: "Walk",
             pose: AnimatorPose.WalkBob(EnemyBody.VisualPart, EnemyBody.ArmBackPart, EnemyBody.ArmFrontPart, bob: 0.07f, armDegrees: 30f));
-        var swing = m.AddState("Swing", length: 0.6f, tag: Attack1, pose: AnimatorPose.ArmSwing(EnemyBody.ArmFrontPart, -110f));
+        // A straight punch: the front arm turns level and drives forward and in, so the fist meets the fighter's chest.
+        var swing = m.AddState("Swing", length: 0.6f, tag: Attack1, pose: new AnimatorPose()
+            .Add(EnemyBody.ArmFrontPart, new Vector3(30f, 0, 0), new Vector3(-0.4f, 0.05f, 0.5f), PoseWave.Swing)
+            .Add(EnemyBody.BodyPart, new Vector3(8f, 0, 0), wave: PoseWave.Swing));
+        // A two-handed smash: both arms swing up over the head and come down in front.
         var smash = m.AddState("Smash", length: 0.8f, tag: Attack2, pose: new AnimatorPose()
-            .Add(EnemyBody.ArmFrontPart, new Vector3(-150f, 0, 0), wave: PoseWave.Swing)
-            .Add(EnemyBody.ArmBackPart, new Vector3(-150f, 0, 0), wave: PoseWave.Swing)
+            .Add(EnemyBody.ArmFrontPart, new Vector3(-150f, 0, 0), new Vector3(-0.3f, 0.1f, 0.45f), PoseWave.Swing)
+            .Add(EnemyBody.ArmBackPart, new Vector3(-150f, 0, 0), new Vector3(0.3f, 0.1f, 0.45f), PoseWave.Swing)
             .Add(EnemyBody.BodyPart, new Vector3(20f, 0, 0), wave: PoseWave.Swing));
         var shoot = m.AddState("Shoot", length: 0.5f, tag: Shoot, pose: new AnimatorPose()
             .Add(EnemyBody.ArmFrontPart, new Vector3(-60f, 0, 0), wave: PoseWave.Swing));

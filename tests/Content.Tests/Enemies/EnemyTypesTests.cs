@@ -120,3 +120,30 @@ public sealed class EnemyTypesTests : IDisposable
     }
 }
 
+/// <summary>A brawler against the real fighter: its fist lands on the fighter's hit zones.</summary>
+public sealed class EnemyCombatTests : IDisposable
+{
+    readonly SceneRuntime rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+
+    public void Dispose() => rt.Dispose();
+
+    [Fact]
+    public void A_brawler_in_reach_hurts_the_fighter()
+    {
+        Content.Player.FighterBodyParts fighter = null!;
+        StateController brawler = null!;
+        rt.BuildScene(() =>
+        {
+            Content.Arena.ArenaSetup.Build();
+            fighter = Content.Player.FighterBody.Build();
+            brawler = EnemyTypes.Brawler(Content.Player.FighterBody.Start + new Vector3(0f, 0f, 3f));
+        });
+        rt.Step(); // health is filled before the first frame
+        int start = fighter.Health._Health;
+        var fist = brawler.SceneObject.FindChild("Visual/ArmFront/Fist")!.Transform;
+        var torso = fighter.Torso.Transform;
+        float best = 99f;
+        for (int i = 0; i < 60 * 10 && fighter.Health._Health == start; i++) { rt.Step(); best = MathF.Min(best, Vector3.Distance(fist.Position, torso.Position)); }
+        Assert.True(fighter.Health._Health < start, $"no hit landed; the brawler is in {brawler.currentstate.Name}; closest fist {best}, enemy at {brawler.Transform.Position}, torso at {torso.Position}");
+    }
+}
