@@ -84,6 +84,8 @@ public sealed class EnemyStatesTests : IDisposable
         view = new SceneObject("EnemyView");
         view.AddComponent<VirtualCamera>(v => { v.Priority = 50; v.FieldOfView = 45f; });
         SceneObject.Find("FightButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        // Every level also holds the training fight, whose enemy's death wins the level: keep it out of these pictures.
+        SceneObject.Find("TrainingEnemy")?.SetActive(false);
         Frames(60);
         Shot("idle");
 
