@@ -63,10 +63,10 @@ public static class FighterBody
 
         foreach (var (name, x) in new[] { ("ArmFront", 0.5f), ("ArmBack", -0.5f) })
         {
-            var arm = Bone(body, name, new Vector3(x, 1.2f, 0.05f), 0.5f, torso.Body, new Vector3(0f, 0.05f, -0.05f),
+            var arm = Bone(body, name, new Vector3(x, 1.2f, 0.05f), 0.5f, torso.Body, new Vector3(0f, 0.05f, 0f),
                 o =>
                 {
-                    o.Transform.LocalRotation = MathX.Euler(60f, 0f, 0f);
+                    o.Transform.LocalRotation = MathX.Euler(-60f, 0f, 0f);
                     o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.08f; c.Height = 0.6f; c.Center = new Vector3(0f, -0.3f, 0f); });
                 });
             Primitive.Create(PrimitiveType.Cylinder, name + "Mesh", skin, new Vector3(0f, -0.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), arm.Object);
