@@ -84,13 +84,23 @@ public static class FighterBody
 
         var health = root.AddComponent<Kivo_Health>(h => { h.Max = Health; h.Diffuculty = Difficulty; });
         var damageble = root.AddComponent<Kivo_Damageble>(d => d.health = health);
-        torso.Object.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
-        head.Object.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
+        // The hit zones are a body of their own that physics may not move: the kinematic bones report no touch from
+        // the enemies' static fists, a dynamic body does. They go with the fighter's life.
+        var hitZones = root.Child("HitZones");
+        var bodyZone = hitZones.Child("BodyZone", new Vector3(0f, 0.95f, 0f));
+        bodyZone.AddComponent<CapsuleCollider>(c => { c.Radius = 0.42f; c.Height = 1.15f; });
+        bodyZone.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
+        var headZone = hitZones.Child("HeadZone", new Vector3(0f, 1.72f, 0f));
+        headZone.AddComponent<SphereCollider>(c => c.Radius = 0.27f);
+        headZone.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
+        hitZones.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.Constraints = RigidbodyConstraints.FreezeAll; r.Mass = 1f; });
+        health.Dead.Bind(hitZones, nameof(SceneObject.SetActive), false);
+        root.AddComponent<Kivo_CollisionIgnore>(c => { c.Source = new[] { hitZones }; c.Target = new[] { body }; });
         var hitPoint = new SceneObject("FighterLastHit").At(Start + new Vector3(0f, 1f, 0f));
         return new FighterBodyParts(root, motor, character, force, anim, health, damageble, ragdoll, torso.Body, hitPoint.Transform);
     }
 
-    /// <summary>A bone: its shape (added before the body, so teardown detaches the shape first), a kinematic body and its hinge.</summary>
+    /// <summary>A bone: its shape, a kinematic body and its hinge to the torso.</summary>
     static (SceneObject Object, Rigidbody Body) Bone(SceneObject parent, string name, Vector3 at, float mass, Rigidbody? joinTo, Vector3 anchor,
         Action<SceneObject> shape)
     {

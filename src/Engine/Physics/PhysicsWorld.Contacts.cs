@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
         p.A = a; p.B = b; p.Key = key;
         p.RbA = a.body?.Owner; p.RbB = b.body?.Owner;
-        p.Begun = false; p.ForceEnd = false; p.LastSeen = stepIndex;
+        p.Begun = false; p.ForceEnd = false; p.LastSeen = int.MinValue / 2;
         p.CountA = p.CountB = -1; p.ShapeKey = default;
         p.ForA.Collider = b; p.ForA.Rigidbody = p.RbB; p.ForA.ContactCount = 0;
         p.ForB.Collider = a; p.ForB.Rigidbody = p.RbA; p.ForB.ContactCount = 0;
@@ -79,34 +79,45 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < activeTriggers.Count; i++) { var p = activeTriggers[i]; if (p.A == c || p.B == c) p.ForceEnd = true; }
     }
 
+    /// <summary>Set during the step when some touched pair has a listener that wants contact points.</summary>
+    bool pointsWanted;
+
+    /// <summary>
+    /// Called from the narrow phase for every touching pair, each step. A fast kinematic weapon's contact can be
+    /// made and resolved within one step, so the pair is recorded here, with the touch as its contact point.
+    /// </summary>
+    internal void RecordTouch(Collider a, Collider b, in JVector pointA, in JVector pointB, in JVector normal)
+    {
+        long key = PairKey(a.pairId, b.pairId);
+        if (!contactPairs.TryGetValue(key, out var p))
+        {
+            p = RentPair(a, b, key);
+            contactPairs.Add(key, p);
+            activeContacts.Add(p);
+        }
+        if (p.LastSeen == stepIndex) return;
+        p.LastSeen = stepIndex;
+        RefreshMasks(p);
+        int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
+        if (((p.MaskA | p.MaskB) & wanted) == 0) return;
+        pointsWanted = true;
+        // Jitter's normal pushes B along it and A against it; ours points away from the other collider.
+        float signA = a == p.A ? -1f : 1f;
+        var point = (ToVector(pointA) + ToVector(pointB)) * 0.5f;
+        var n = ToVector(normal);
+        ref var pa = ref p.ForA.points[0];
+        pa.Point = point; pa.Normal = n * signA; pa.ThisCollider = p.A; pa.OtherCollider = p.B; pa.Separation = 0f;
+        ref var pb = ref p.ForB.points[0];
+        pb.Point = point; pb.Normal = -n * signA; pb.ThisCollider = p.B; pb.OtherCollider = p.A; pb.Separation = 0f;
+        p.ForA.ContactCount = p.ForB.ContactCount = 1;
+        p.ForA.Impulse = p.ForB.Impulse = Vector3.Zero;
+    }
+
     void ProcessContacts()
     {
-        var contacts = world.RawData.ActiveContacts;
-        for (int i = 0; i < contacts.Length; i++)
-        {
-            ref var cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            var shapes = (cd.Key.Key1, cd.Key.Key2);
-            if (!pairsByShapes.TryGetValue(shapes, out var p))
-            {
-                if (!shapeOwners.TryGetValue(shapes.Key1, out var c1) || !shapeOwners.TryGetValue(shapes.Key2, out var c2)) continue;
-                long key = PairKey(c1.pairId, c2.pairId);
-                if (!contactPairs.TryGetValue(key, out p))
-                {
-                    p = RentPair(c1, c2, key);
-                    contactPairs.Add(key, p);
-                    activeContacts.Add(p);
-                }
-                if (p.ShapeKey != default) pairsByShapes.Remove(p.ShapeKey);
-                p.ShapeKey = shapes;
-                p.FirstIsA = c1 == p.A;
-                pairsByShapes[shapes] = p;
-            }
-            p.LastSeen = stepIndex;
-            RefreshMasks(p);
-            int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
-            if (((p.MaskA | p.MaskB) & wanted) != 0) FillContacts(p, ref cd, p.FirstIsA);
-        }
+        // Contacts that outlived the step carry full manifolds: use them where someone listens.
+        if (pointsWanted) FillFromArbiters();
+        pointsWanted = false;
 
         int w = 0;
         for (int i = 0; i < activeContacts.Count; i++)
@@ -128,6 +139,29 @@ public sealed partial class PhysicsWorld
         activeContacts.RemoveRange(w, activeContacts.Count - w);
     }
 
+    void FillFromArbiters()
+    {
+        var contacts = world.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            var shapes = (cd.Key.Key1, cd.Key.Key2);
+            if (!pairsByShapes.TryGetValue(shapes, out var p))
+            {
+                if (!shapeOwners.TryGetValue(shapes.Key1, out var c1) || !shapeOwners.TryGetValue(shapes.Key2, out var c2)) continue;
+                if (!contactPairs.TryGetValue(PairKey(c1.pairId, c2.pairId), out p)) continue;
+                if (p.ShapeKey != default) pairsByShapes.Remove(p.ShapeKey);
+                p.ShapeKey = shapes;
+                p.FirstIsA = c1 == p.A;
+                pairsByShapes[shapes] = p;
+            }
+            if (p.LastSeen != stepIndex) continue;
+            int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
+            if (((p.MaskA | p.MaskB) & wanted) != 0) FillContacts(p, ref cd, p.FirstIsA);
+        }
+    }
+
     /// <summary>True while the pair still touches (or rests asleep, or is within its grace).</summary>
     bool Judge(Pair p)
     {
@@ -138,7 +172,9 @@ public sealed partial class PhysicsWorld
         return stepIndex - p.LastSeen <= ContactGraceSteps;
     }
 
-    static bool Asleep(Collider c) => c.body != null && !c.body.Body.IsActive;
+    /// <summary>A sleeping dynamic body or a static one: its resting pairs are not re-tested, so they are kept.
+    /// Kinematic bodies are swept every step and never count as asleep.</summary>
+    static bool Asleep(Collider c) => c.body != null && !c.body.IsKinematic && !c.body.Body.IsActive;
 
     static void RefreshMasks(Pair p)
     {
@@ -201,14 +237,19 @@ public sealed partial class PhysicsWorld
     }
 
     static void DeliverContactSide(Collider self, Rigidbody? rb, Collision info, Phase phase)
+        => DeliverSide(self, rb, info, null, phase);
+
+    /// <summary>One side of a pair: every enabled component on the collider's object, then on its body's object.</summary>
+    static void DeliverSide(Collider self, Rigidbody? rb, Collision? info, Collider? other, Phase phase)
     {
         var own = self.SceneObject;
         if (own.IsDestroyed) return;
-        SendContact(own, info, phase);
-        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) SendContact(rb.SceneObject, info, phase);
+        Send(own, info, other, phase);
+        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) Send(rb.SceneObject, info, other, phase);
     }
 
-    static void SendContact(SceneObject o, Collision info, Phase phase)
+    /// <summary>A contact moment when <paramref name="info"/> is set, else a trigger moment about <paramref name="other"/>.</summary>
+    static void Send(SceneObject o, Collision? info, Collider? other, Phase phase)
     {
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -217,11 +258,17 @@ public sealed partial class PhysicsWorld
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (phase == Phase.Begin) c.OnContactBegin(info);
-                else if (phase == Phase.Stay) c.OnContactStay(info);
-                else c.OnContactEnd(info);
+                if (info != null)
+                {
+                    if (phase == Phase.Begin) c.OnContactBegin(info);
+                    else if (phase == Phase.Stay) c.OnContactStay(info);
+                    else c.OnContactEnd(info);
+                }
+                else if (phase == Phase.Begin) c.OnTriggerBegin(other!);
+                else if (phase == Phase.Stay) c.OnTriggerStay(other!);
+                else c.OnTriggerEnd(other!);
             }
-            catch (Exception e) { o.Runtime?.ReportException(e, c, "On" + "Contact" + phase); }
+            catch (Exception e) { o.Runtime?.ReportException(e, c, (info != null ? "OnContact" : "OnTrigger") + phase); }
         }
     }
 
@@ -246,7 +293,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < activeTriggers.Count; i++)
         {
             var p = activeTriggers[i];
-            bool alive = !p.ForceEnd && (p.LastSeen == stepIndex || (Asleep(p.A) || p.A.body?.IsStatic == true) && (Asleep(p.B) || p.B.body?.IsStatic == true));
+            bool alive = !p.ForceEnd && (p.LastSeen == stepIndex || Asleep(p.A) && Asleep(p.B));
             if (alive)
             {
                 p.LastSeen = stepIndex;
@@ -270,29 +317,7 @@ public sealed partial class PhysicsWorld
     }
 
     static void DeliverTriggerSide(Collider self, Rigidbody? rb, Collider other, Phase phase)
-    {
-        var own = self.SceneObject;
-        if (own.IsDestroyed) return;
-        SendTrigger(own, other, phase);
-        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) SendTrigger(rb.SceneObject, other, phase);
-    }
-
-    static void SendTrigger(SceneObject o, Collider other, Phase phase)
-    {
-        var list = o.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                if (phase == Phase.Begin) c.OnTriggerBegin(other);
-                else if (phase == Phase.Stay) c.OnTriggerStay(other);
-                else c.OnTriggerEnd(other);
-            }
-            catch (Exception e) { o.Runtime?.ReportException(e, c, "OnTrigger" + phase); }
-        }
-    }
+        => DeliverSide(self, rb, null, other, phase);
 
     /// <summary>Broad- and narrow-phase filter: the layer matrix, ignored pairs, joined bodies and triggers.</summary>
     sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter, INarrowPhaseFilter
@@ -316,6 +341,7 @@ public sealed partial class PhysicsWorld
                 if (penetration >= 0f) owner.RecordTrigger(a.IsTrigger ? a : b, a.IsTrigger ? b : a);
                 return false;
             }
+            if (penetration >= 0f) owner.RecordTouch(a, b, pointA, pointB, normal);
             return true;
         }
     }

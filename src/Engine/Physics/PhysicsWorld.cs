@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     bool dirty;
     bool bodiesOrderDirty;
     int pairIds;
+    /// <summary>Kinematic bodies with colliders as of the last settings pass; zero skips the kinematic sweep.</summary>
+    int kinematicCount;
     internal int stepIndex;
 
     public PhysicsWorld()
@@ -110,6 +112,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         {
             var c = pb.Colliders[i];
             RemoveShape(c);
+            c.body = null;
             c.shapeDirty = true;
         }
         pb.Colliders.Clear();
@@ -307,7 +310,16 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         else if (pb.Owner != null) { pb.MassDirty = true; dirty = true; }
     }
 
-    internal Collider? ColliderOf(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    internal Collider? ColliderOf(RigidBodyShape shape)
+    {
+        // Most bodies carry one collider: find it through the body before asking the map.
+        if (shape.RigidBody?.Tag is PhysicsBody pb)
+        {
+            var list = pb.Colliders;
+            for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i].shape, shape)) return list[i];
+        }
+        return shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    }
 
     // ----- stepping
 
@@ -319,6 +331,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         if (dirty) Rebuild();
         world.Step(dt, false);
         PostStep();
+        if (kinematicCount > 0) SweepKinematic();
         ProcessContacts();
         ProcessTriggers();
         CheckJoints(dt);
@@ -326,6 +339,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 
     void PreStep(float dt)
     {
+        int kinematic = 0;
+        for (int i = 0; i < dynamicBodies.Count; i++) if (dynamicBodies[i].IsKinematic && dynamicBodies[i].Colliders.Count > 0) kinematic++;
+        kinematicCount = kinematic;
         for (int i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
@@ -336,6 +352,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
                 continue;
             }
             if (rb.settingsDirty || pb.DampingDt != dt) ApplySettings(pb, rb, dt);
+            if (rb.velocityPending) { rb.velocityPending = false; if (!rb.IsKinematic) pb.Body.Velocity = ToJ(rb.StoredVelocity); }
+            if (rb.angularPending) { rb.angularPending = false; if (!rb.IsKinematic) pb.Body.AngularVelocity = ToJ(rb.StoredAngularVelocity); }
             if (pb.HasChildColliders) CheckShapes(pb);
             if (rb.IsKinematic) { FollowTransform(pb, dt); rb.ClearPending(); continue; }
             if (pb.Transform.Version != pb.SyncedVersion)

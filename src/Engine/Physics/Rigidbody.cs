@@ -60,28 +60,38 @@ public class Rigidbody : Component
         set { constraints = value; settingsDirty = true; }
     }
 
+    // A velocity set while settings wait for the next step (say, constraints just lifted) is applied after them.
+    internal bool velocityPending, angularPending;
+
     public Vector3 Velocity
     {
-        get => body != null ? PhysicsWorld.ToVector(body.Body.Velocity) : velocity;
+        get => body != null && !velocityPending ? PhysicsWorld.ToVector(body.Body.Velocity) : velocity;
         set
         {
             velocity = value;
-            if (body != null && !isKinematic) body.Body.Velocity = PhysicsWorld.ToJ(value);
+            if (body == null || isKinematic) return;
+            if (settingsDirty) velocityPending = true;
+            else body.Body.Velocity = PhysicsWorld.ToJ(value);
         }
     }
 
     public Vector3 AngularVelocity
     {
-        get => body != null ? PhysicsWorld.ToVector(body.Body.AngularVelocity) : angularVelocity;
+        get => body != null && !angularPending ? PhysicsWorld.ToVector(body.Body.AngularVelocity) : angularVelocity;
         set
         {
             angularVelocity = value;
-            if (body != null && !isKinematic) body.Body.AngularVelocity = PhysicsWorld.ToJ(value);
+            if (body == null || isKinematic) return;
+            if (settingsDirty) angularPending = true;
+            else body.Body.AngularVelocity = PhysicsWorld.ToJ(value);
         }
     }
 
     /// <summary>The body's world position as the simulation last left it.</summary>
     public Vector3 Position => body != null ? PhysicsWorld.ToVector(body.Body.Position) : Transform.Position;
+
+    /// <summary>The body's world rotation as the simulation last left it.</summary>
+    public Quaternion Rotation => body != null ? PhysicsWorld.ToQuaternion(body.Body.Orientation) : Transform.Rotation;
 
     public bool IsSleeping => body != null && !body.Body.IsActive;
 
@@ -96,6 +106,7 @@ public class Rigidbody : Component
             case ForceMode.Impulse: pendingVelocityChange += force / mass; break;
             case ForceMode.VelocityChange: pendingVelocityChange += force; break;
         }
+        HasPending = true;
         body?.Body.SetActivationState(true);
     }
 
@@ -108,6 +119,7 @@ public class Rigidbody : Component
             case ForceMode.Impulse: pendingAngularImpulse += torque; break;
             case ForceMode.VelocityChange: pendingAngularVelocityChange += torque; break;
         }
+        HasPending = true;
         body?.Body.SetActivationState(true);
     }
 
@@ -141,13 +153,12 @@ public class Rigidbody : Component
 
     internal void ClearPending()
     {
+        HasPending = false;
         pendingAcceleration = pendingVelocityChange = Vector3.Zero;
         pendingTorque = pendingAngularImpulse = pendingAngularAcceleration = pendingAngularVelocityChange = Vector3.Zero;
     }
 
-    internal bool HasPending =>
-        pendingAcceleration != Vector3.Zero || pendingVelocityChange != Vector3.Zero || pendingTorque != Vector3.Zero ||
-        pendingAngularImpulse != Vector3.Zero || pendingAngularAcceleration != Vector3.Zero || pendingAngularVelocityChange != Vector3.Zero;
+    internal bool HasPending;
 
     internal Vector3 StoredVelocity => velocity;
     internal void KeepVelocity(Vector3 v, Vector3 w) { velocity = v; angularVelocity = w; }

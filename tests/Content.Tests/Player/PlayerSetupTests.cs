@@ -136,6 +136,23 @@ public sealed class PlayerSetupTests : IDisposable
         Assert.Equal(start.Z + FighterBody.BackDash.Z, FighterAt.Z, 2);
     }
 
+    [Fact]
+    public void An_enemy_fist_swung_into_the_fighter_hurts_it_and_pushes_it_back()
+    {
+        Fight();
+        var health = Input.GetComponent<Kivo_Health>()!;
+        var start = FighterAt;
+        var fist = new SceneObject("fist") { Tag = "EnemyPunch" };
+        fist.Transform.Position = start + new Vector3(0, 1f, 3f);
+        fist.AddComponent<Engine.Physics.SphereCollider>(c => c.Radius = 0.3f);
+        fist.AddComponent<Kivo_WeaponSelect>(w => w.Weapon = new Kivo_Weapon { Attack = 10 });
+        Frames(2);
+        for (int i = 0; i < 20; i++) { fist.Transform.Position -= new Vector3(0, 0, 0.15f); Frames(1); }
+        Assert.True(health.HealthAi < FighterBody.Health, $"health still {health.HealthAi}");
+        Frames(30);
+        Assert.True(FighterAt.Z < start.Z - 1f, $"fighter at {FighterAt}");
+    }
+
     public void Dispose()
     {
         rt.Dispose();

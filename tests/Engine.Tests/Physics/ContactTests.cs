@@ -17,6 +17,7 @@ public class ContactTests
 
         Assert.Equal(new[] { "begin:floor", "stay:floor" }, onBall.Collapsed());
         Assert.Equal(new[] { "begin:ball", "stay:ball" }, onFloor.Collapsed());
+        Assert.True(onBall.BeginPoints > 0 && onFloor.BeginPoints > 0);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
         // Each side's normal points away from the other collider.
         Assert.True(onBall.LastNormal.Y > 0.99f, $"ball normal {onBall.LastNormal}");
@@ -90,6 +91,21 @@ public class ContactTests
     }
 
     [Fact]
+    public void Moving_a_floor_away_from_under_a_sleeping_body_wakes_it_and_ends_the_contact()
+    {
+        using var t = new TestRuntime();
+        var floor = Build.Floor();
+        var ball = Build.Ball("ball", new Vector3(0, 0.5f, 0));
+        var rec = ball.AddComponent<Recorder>();
+        t.Seconds(5f);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+        floor.Transform.Position = new Vector3(0, -20, 0);
+        t.Seconds(1f);
+        Assert.Equal(new[] { "begin:floor", "stay:floor", "end:floor" }, rec.Collapsed());
+        Assert.True(ball.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
     public void Destroying_a_body_mid_contact_ends_the_contact_once()
     {
         using var t = new TestRuntime();
@@ -101,6 +117,33 @@ public class ContactTests
         t.Frames(5);
         Assert.Equal(new[] { "begin:ball", "stay:ball", "end:ball" }, onFloor.Collapsed());
         Assert.Equal(0, Engine.Physics.Physics.World.ContactPairCount);
+    }
+
+    [Fact]
+    public void Destroying_a_body_with_child_colliders_and_reloading_the_scene_leave_a_clean_world()
+    {
+        var build = new BuildList();
+        build.Add("one", () =>
+        {
+            Build.Floor();
+            var root = new SceneObject("root");
+            root.Transform.Position = new Vector3(0, 1, 0);
+            root.AddComponent<Rigidbody>();
+            new SceneObject("part", root).AddComponent<SphereCollider>();
+            new SceneObject("part2", root).AddComponent<BoxCollider>();
+        });
+        using var t = new TestRuntime(build: build);
+        t.Runtime.LoadSceneNow(0);
+        t.Frames(60);
+        var world = t.Runtime.GetSystem<PhysicsWorld>();
+        Assert.Equal(2, world.ContactPairCount);
+        SceneObject.Destroy(SceneObject.Find("root"));
+        t.Frames(5);
+        Assert.Equal(0, world.ContactPairCount);
+        t.Runtime.LoadSceneNow(0);
+        t.Frames(60);
+        Assert.Equal(2, world.ContactPairCount);
+        Assert.InRange(SceneObject.Find("root")!.Transform.Position.Y, 0.4f, 0.6f);
     }
 
     [Fact]
@@ -124,6 +167,68 @@ public class ContactTests
         // The kinematic body ends where its transform put it.
         Assert.InRange(bat.Transform.Position.X, 2.99f, 3.01f);
         Assert.InRange(bat.GetComponent<Rigidbody>()!.Position.X, 2.9f, 3.01f);
+    }
+
+    [Fact]
+    public void A_fast_kinematic_strike_resolved_within_one_step_still_raises_the_contact()
+    {
+        using var t = new TestRuntime();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var bat = Build.Box("bat", new Vector3(0, 3, 0), new Vector3(0.2f, 2f, 0.2f));
+        bat.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var onBat = bat.AddComponent<Recorder>();
+        var ball = Build.Ball("ball", new Vector3(0, 0, 0.9f), 0.3f);
+        var onBall = ball.AddComponent<Recorder>();
+        t.Frames(2);
+        // A swing about the X axis through the origin: the bat sweeps through the ball in a few frames.
+        var pivot = new SceneObject("pivot");
+        bat.Transform.SetParent(pivot.Transform);
+        bat.Transform.LocalPosition = new Vector3(0, 1, 0);
+        for (int i = 1; i <= 6; i++)
+        {
+            pivot.Transform.LocalRotation = MathX.Euler(i * 20f, 0, 0);
+            t.Frames(1);
+        }
+        Assert.Contains("begin:ball", onBat.Events);
+        Assert.Contains("begin:bat", onBall.Events);
+        Assert.True(onBall.BeginPoints > 0);
+        // The bat comes down on the ball from above: the ball's normal points away from it, downwards.
+        Assert.True(onBall.LastNormal.Y < -0.5f, $"ball normal {onBall.LastNormal}");
+        Assert.True(ball.GetComponent<Rigidbody>()!.Velocity.Z > 0.5f);
+    }
+
+    [Theory]
+    [InlineData("kinematic", false)]
+    [InlineData("static", false)]
+    [InlineData("kinematic", true)]
+    [InlineData("static", true)]
+    public void A_kinematic_body_touches_kinematic_and_static_colliders_too(string target, bool targetIsTrigger)
+    {
+        using var t = new TestRuntime();
+        Engine.Physics.Physics.Gravity = Vector3.Zero;
+        var bat = Build.Box("bat", new Vector3(-3, 0, 0), new Vector3(0.5f, 2, 2));
+        bat.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var onBat = bat.AddComponent<Recorder>();
+        var zone = Build.Box("zone", Vector3.Zero, Vector3.One, trigger: targetIsTrigger);
+        if (target == "kinematic") zone.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var onZone = zone.AddComponent<Recorder>();
+        for (int i = 0; i < 60; i++) { bat.Transform.Position += new Vector3(0.1f, 0, 0); t.Frames(1); }
+
+        if (targetIsTrigger)
+        {
+            Assert.Equal(new[] { "tbegin:bat", "tstay:bat", "tend:bat" }, onZone.Collapsed());
+            Assert.Equal(new[] { "tbegin:zone", "tstay:zone", "tend:zone" }, onBat.Collapsed());
+        }
+        else
+        {
+            Assert.Equal(new[] { "begin:bat", "stay:bat", "end:bat" }, onZone.Collapsed());
+            Assert.Equal(new[] { "begin:zone", "stay:zone", "end:zone" }, onBat.Collapsed());
+            // Coming from -X, the zone is touched on its -X face; its normal points away from the bat.
+            Assert.True(onZone.BeginPoints > 0);
+            Assert.True(onZone.LastNormal.X > 0.9f, $"zone normal {onZone.LastNormal}");
+            Assert.True(onBat.LastNormal.X < -0.9f, $"bat normal {onBat.LastNormal}");
+        }
+        Assert.Equal(Vector3.Zero, zone.Transform.Position);
     }
 
     [Fact]

@@ -11,7 +11,8 @@ public sealed class Recorder : Behaviour
     public Vector3 LastNormal, LastPoint;
     public float BreakForce = -1f;
 
-    protected internal override void OnContactBegin(Collision c) { Events.Add("begin:" + c.SceneObject.Name); Keep(c); }
+    public int BeginPoints = -1;
+    protected internal override void OnContactBegin(Collision c) { Events.Add("begin:" + c.SceneObject.Name); BeginPoints = c.ContactCount; Keep(c); }
     protected internal override void OnContactStay(Collision c) { Events.Add("stay:" + c.SceneObject.Name); Keep(c); }
     protected internal override void OnContactEnd(Collision c) => Events.Add("end:" + c.SceneObject.Name);
     protected internal override void OnTriggerBegin(Collider o) => Events.Add("tbegin:" + o.Name);
