@@ -58,6 +58,8 @@ public static class EnemyBody
         Kinematic(fist);
         var weapon = fist.AddComponent<Kivo_WeaponSelect>(w => w.Weapon = Fist);
         var eye = root.Child("SightPoint", new Vector3(0f, 1.6f, 0f)).Transform;
+        // The parts overlap where they join; they must not touch one another.
+        root.AddComponent<Kivo_CollisionIgnore>(c => { c.Source = new[] { visual }; c.Target = new[] { visual }; });
 
         var hp = root.AddComponent<Kivo_Health>(h => { h.Max = health; h.Diffuculty = Player.FighterBody.Difficulty; });
         var damageable = root.AddComponent<Kivo_Damageble>(d => d.health = hp);
