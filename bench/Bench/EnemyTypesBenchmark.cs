@@ -35,7 +35,7 @@ public sealed class EnemyTypesBenchmark : IBenchmark
             new SceneObject("Fighter") { Tag = "Player" }.AddComponent<Circler>();
             for (int i = 0; i < 200; i++)
             {
-                var at = new Vector3(-18 + (i % 20) * 1.9f, 0, -27 + (i / 20) * 6f);
+                var at = new Vector3(-18 + (i % 14) * 2.75f, 0, -27 + (i / 14) * 3.8f);
                 if (i % 2 == 0) EnemyTypes.Brawler(at); else EnemyTypes.Patroller(at);
             }
         });
