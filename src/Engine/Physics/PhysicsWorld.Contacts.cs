@@ -18,7 +18,25 @@ public sealed partial class PhysicsWorld
         public long Key;
         public int LastSeen;
         public bool Begun, ForceEnd, SeenNow;
-        public readonly Collision ForA = new(), ForB = new();
+        Collision? forA, forB;
+        /// <summary>What each side hears; made only for pairs that someone listens to.</summary>
+        public Collision ForA => forA ?? Make();
+        public Collision ForB => forB ?? Make();
+
+        Collision Make()
+        {
+            forA ??= new Collision();
+            forB ??= new Collision();
+            Reset();
+            return forA;
+        }
+
+        public void Reset()
+        {
+            if (forA == null || forB == null) return;
+            forA.Collider = B; forA.Rigidbody = RbB; forA.ContactCount = 0;
+            forB.Collider = A; forB.Rigidbody = RbA; forB.ContactCount = 0;
+        }
         /// <summary>The moments each side's objects listen to, refreshed when their component counts change.</summary>
         public int MaskA, MaskB, CountA = -1, CountB = -1;
         /// <summary>The shape-id pair of the current arbiter, a shortcut to this pair; and whether its first shape is A's.</summary>
@@ -46,8 +64,7 @@ public sealed partial class PhysicsWorld
         p.RbA = a.body?.Owner; p.RbB = b.body?.Owner;
         p.Begun = false; p.ForceEnd = false; p.LastSeen = int.MinValue / 2;
         p.CountA = p.CountB = -1; p.ShapeKey = default;
-        p.ForA.Collider = b; p.ForA.Rigidbody = p.RbB; p.ForA.ContactCount = 0;
-        p.ForB.Collider = a; p.ForB.Rigidbody = p.RbA; p.ForB.ContactCount = 0;
+        p.Reset();
         return p;
     }
 
@@ -58,8 +75,7 @@ public sealed partial class PhysicsWorld
         p.ShapeKey = default;
         p.A = p.B = null!;
         p.RbA = p.RbB = null;
-        p.ForA.Collider = p.ForB.Collider = null!;
-        p.ForA.Rigidbody = p.ForB.Rigidbody = null;
+        p.Reset();
         pairPool.Push(p);
     }
 
