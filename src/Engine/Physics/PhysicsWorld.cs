@@ -107,6 +107,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rb.world = null;
         var pb = rb.body;
         if (pb == null) return;
+        // Joints on or to this body lose their constraints with it, and are built again when it comes back.
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.built && (j.ConnectedBody == rb || j.SceneObject == rb.SceneObject)) RemoveConstraints(j);
+        }
         rb.KeepVelocity(ToVector(pb.Body.Velocity), ToVector(pb.Body.AngularVelocity));
         for (int i = pb.Colliders.Count - 1; i >= 0; i--)
         {
