@@ -218,7 +218,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>A sleeping dynamic body or a static one: its resting pairs are not re-tested, so they are kept.
     /// Kinematic bodies are swept every step and never count as asleep.</summary>
-    static bool Asleep(Collider c) => c.body != null && !c.body.IsKinematic && !c.body.Body.IsActive;
+    static bool Asleep(Collider c) => c.body is { Sleeping: true };
 
     static void RefreshMasks(Pair p)
     {

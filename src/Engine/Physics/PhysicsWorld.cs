@@ -265,6 +265,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             pb.Transform = c.Transform;
             PlaceBody(pb);
             pb.Body.MotionType = MotionType.Static;
+            pb.Sleeping = true;
         }
         c.shape = MakeShape(c, pb);
         c.localVersion = c.Transform.Version;
@@ -471,9 +472,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         for (int i = 0; i < dynamicBodies.Count; i++)
         {
             var pb = dynamicBodies[i];
-            if (!pb.IsDynamic) continue;
+            if (!pb.IsDynamic) { pb.Sleeping = false; continue; }
             var b = pb.Body;
-            if (!b.IsActive) continue;
+            pb.Sleeping = !b.IsActive;
+            if (pb.Sleeping) continue;
             pb.Transform.SetPositionAndRotation(ToVector(b.Position), ToQuaternion(b.Orientation));
             pb.SyncedVersion = pb.Transform.Version;
         }
