@@ -35,6 +35,6 @@ public class HealthBar : Behaviour
         Fill.LocalPosition = new Vector3(p.X, p.Y, -(1f - v) * Width / 2f);
     }
 
-    /// <summary>Keeps the bar square to the main camera whatever the body does; its back faces away from the view.</summary>
-    protected override void OnLateUpdate() => Transform.Rotation = Camera.Main?.Transform.Rotation ?? Quaternion.Identity;
+    /// <summary>Keeps the bar upright and facing the side-on camera whatever the body does.</summary>
+    protected override void OnLateUpdate() => Transform.Rotation = Quaternion.Identity;
 }

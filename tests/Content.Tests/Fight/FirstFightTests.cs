@@ -54,10 +54,14 @@ public sealed class FirstFightTests : IDisposable
         var enemy = SceneObject.Find("TrainingEnemy")!;
         var marker = SceneObject.Find("TrainingEnemyDamageMarker")!;
         var bar = enemy.FindChild("HealthBar/Fill")!;
+        // The player swings by dragging the front hand's handle up and down in front of the fighter.
+        var hand = SceneObject.Find("Fighter")!.FindChild("FrontHand")!.Transform;
         GameAssets.LevelStart.Raise();
         int firstHurt = -1;
         for (int i = 0; i < 60 * 30 && !menu.WinScreen.ActiveSelf && !menu.StartAgainScreen.ActiveSelf; i++)
         {
+            var p = hand.LocalPosition;
+            hand.LocalPosition = new Vector3(p.X, i % 40 < 20 ? 2.2f : 0.4f, 1.3f);
             Frames(1);
             if (firstHurt < 0 && HealthOf("TrainingEnemy")._Health < FirstFight.EnemyHealthFor(1)) firstHurt = i;
         }
@@ -68,6 +72,8 @@ public sealed class FirstFightTests : IDisposable
         // The marker was moved to a hit on the enemy, near its body.
         Assert.True(Vector3.Distance(marker.Transform.Position, enemy.Transform.Position) < 3f);
 
+        // The player lets the handle go back to the fighter's side; the enemy falls free.
+        hand.LocalPosition = new Vector3(hand.LocalPosition.X, 1f, -0.6f);
         Frames(180);
         var up = enemy.Transform.Up;
         Assert.True(up.Y < 0.5f, $"enemy still upright: up {up}");
