@@ -73,7 +73,7 @@ public sealed class PhysicsPileBenchmark : IBenchmark
         return w;
     }
 
-    const int Rounds = 5;
+    const int Rounds = 9;
     const int SteadySteps = 300;
 
     public void Run()
@@ -108,7 +108,10 @@ public sealed class PhysicsPileBenchmark : IBenchmark
         Console.WriteLine($"{Bodies} bodies (boxes and spheres) on a static floor, {Steps} steps at 1/60 s, best of {Rounds} rounds by mean:");
         Console.WriteLine($"  our physics layer: {bo.MeanMicros / 1000:0.000} ms per step (median {bo.MedianMicros / 1000:0.000}), {bo.BytesPerIteration:0.##} B per step");
         Console.WriteLine($"  Jitter2 directly:  {br.MeanMicros / 1000:0.000} ms per step (median {br.MedianMicros / 1000:0.000}), {br.BytesPerIteration:0.##} B per step");
-        Console.WriteLine($"  overhead: {(bo.MeanMicros / br.MeanMicros - 1) * 100:0.0}% by mean");
+        var ratios = new List<double>();
+        for (int i = 0; i < ours.Count; i++) ratios.Add(ours[i].MeanMicros / raw[i].MeanMicros);
+        ratios.Sort();
+        Console.WriteLine($"  overhead: {(bo.MeanMicros / br.MeanMicros - 1) * 100:0.0}% best against best; median of the rounds' ratios {(ratios[ratios.Count / 2] - 1) * 100:0.0}%");
         Console.WriteLine($"  the {SteadySteps} steps after those (steady state): ours {so.MeanMicros:0.0} µs and {so.BytesPerIteration:0.##} B per step, Jitter2 {sr.MeanMicros:0.0} µs and {sr.BytesPerIteration:0.##} B per step");
     }
 

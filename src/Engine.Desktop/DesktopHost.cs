@@ -69,6 +69,12 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Debug.LogError("cannot open the window: the display refused it (see the GLFW message above)");
+            this.runtime = null;
+            return false;
+        }
         Raylib.SetWindowMinSize(Screen.DefaultWidth / 3, Screen.DefaultHeight / 3);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);

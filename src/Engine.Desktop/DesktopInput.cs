@@ -7,6 +7,14 @@ internal static class DesktopInput
 {
     static readonly (Key Key, KeyboardKey Ray)[] Keys = BuildKeys();
     static readonly bool[] touchDown = new bool[TouchState.MaxFingers];
+    static readonly Key[] byRaylib = BuildLookup();
+
+    static Key[] BuildLookup()
+    {
+        var map = new Key[512];
+        foreach (var (k, rk) in Keys) if ((int)rk < map.Length) map[(int)rk] = k;
+        return map;
+    }
 
     static (Key, KeyboardKey)[] BuildKeys()
     {
@@ -38,11 +46,13 @@ internal static class DesktopInput
             else if (touchDown[i]) { runtime.Touch.SetPointer(i, false, runtime.Touch.GetPointerPosition(i)); touchDown[i] = false; }
         }
         var kb = runtime.Keyboard;
+        // The queue keeps a key that went down and up again within one frame, which the state test misses.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)byRaylib.Length && byRaylib[code] != Key.None) kb.Press(byRaylib[code]);
         for (int i = 0; i < Keys.Length; i++)
         {
             var (k, rk) = Keys[i];
-            if (Raylib.IsKeyPressed(rk)) kb.Press(k);
-            if (Raylib.IsKeyReleased(rk)) kb.Release(k);
+            if (kb.IsDown(k) && !Raylib.IsKeyDown(rk)) kb.Release(k);
         }
     }
 }

@@ -25,6 +25,31 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // One draw for many objects of one mesh: each instance's matrix carries its colour in the unused bottom row.
+    const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main() {
+            mat4 m = instanceTransform;
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            mat3 a = mat3(m);
+            mat3 cof = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(cof * vertexNormal);
+            fragColor = vertexColor * vec4(tint, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
     const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -64,9 +89,10 @@ internal sealed unsafe class LitShader : IDisposable
     public Raylib_cs.Material Material;
     readonly int lightDir, lightColor, ambientSky, ambientGround, viewPos, fogColor, fogStart, fogEnd, gloss, emission;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         lightDir = Raylib.GetShaderLocation(Shader, "lightDir");

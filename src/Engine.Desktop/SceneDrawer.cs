@@ -11,9 +11,54 @@ namespace Engine.Desktop;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     readonly LitShader lit = new();
+    readonly LitShader litInstanced = new(instanced: true);
+    readonly Dictionary<Engine.Rendering.Mesh, Batch> batches = new(ReferenceEqualityComparer.Instance);
+    readonly List<Batch> activeBatches = new();
+
+    /// <summary>The plain opaque objects of one mesh, drawn together.</summary>
+    sealed class Batch
+    {
+        public Engine.Rendering.Mesh Mesh = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[64];
+        public int Count;
+    }
+
+    /// <summary>Objects with more than a plain opaque colour are drawn one by one.</summary>
+    static bool Plain(Engine.Rendering.Material? m, out Color color)
+    {
+        if (m == null) { color = DefaultSurface; return true; }
+        color = m.Color;
+        return color.A >= 1f && m.GetFloat(Engine.Rendering.Material.GlossProperty) == 0f && m.GetColor(Engine.Rendering.Material.EmissionProperty).A <= 0f;
+    }
+
+    void AddInstance(Engine.Rendering.Mesh mesh, Matrix4x4 world, Color color)
+    {
+        if (!batches.TryGetValue(mesh, out var b)) { b = new Batch { Mesh = mesh }; batches[mesh] = b; }
+        if (b.Count == 0) activeBatches.Add(b);
+        if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
+        // The colour rides in the matrix's unused column; the instanced shader takes it out again.
+        world.M14 = color.R; world.M24 = color.G; world.M34 = color.B; world.M44 = 1f;
+        b.Transforms[b.Count++] = Matrix4x4.Transpose(world);
+    }
+
+    void FlushBatches()
+    {
+        litInstanced.SetSurface(Color.White, 0f, Color.Clear);
+        for (int i = 0; i < activeBatches.Count; i++)
+        {
+            var b = activeBatches[i];
+            Raylib.DrawMeshInstanced(GpuMeshes.Get(b.Mesh), litInstanced.Material, b.Transforms, b.Count);
+            b.Count = 0;
+        }
+        activeBatches.Clear();
+    }
     readonly TextDrawer text;
     Engine.Rendering.Camera[] sorted = new Engine.Rendering.Camera[4];
     static readonly Color DefaultSurface = Color.Hex("#C8C8C8");
+    static readonly Color DefaultSkyTop = Color.Hex("#5AB4F0");
+    static readonly Color DefaultSkyHorizon = Color.Hex("#D8F0FF");
+    static readonly Color DefaultAmbientSky = Color.Hex("#B8C8E0");
+    static readonly Color DefaultAmbientGround = Color.Hex("#6E6458");
 
     public SceneDrawer(TextDrawer text) { this.text = text; }
 
@@ -23,8 +68,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         int n = SortCameras(world);
         var first = n > 0 ? sorted[0] : null;
-        var top = first?.SkyTop ?? Color.Hex("#5AB4F0");
-        var horizon = first?.SkyHorizon ?? Color.Hex("#D8F0FF");
+        var top = first?.SkyTop ?? DefaultSkyTop;
+        var horizon = first?.SkyHorizon ?? DefaultSkyHorizon;
         Raylib.DrawRectangleGradientV((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height), RayColor.From(top), RayColor.From(horizon));
         DrawnRenderers = 0;
         for (int i = 0; i < n; i++) DrawCamera(world, sorted[i], box, framebufferHeight);
@@ -77,10 +122,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var light = world.MainLight;
         var sunDir = light != null ? light.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         var sun = light != null ? Scale(light.Color, light.Intensity) : Color.White;
-        var sky = light?.AmbientSky ?? Color.Hex("#B8C8E0");
-        var ground = light?.AmbientGround ?? Color.Hex("#6E6458");
+        var sky = light?.AmbientSky ?? DefaultAmbientSky;
+        var ground = light?.AmbientGround ?? DefaultAmbientGround;
         float far = cam.FarClipPlane;
         lit.SetFrame(sunDir, sun, sky, ground, cam.Transform.Position, cam.SkyHorizon, MathF.Min(60f, far * 0.5f), MathF.Min(160f, far));
+        litInstanced.SetFrame(sunDir, sun, sky, ground, cam.Transform.Position, cam.SkyHorizon, MathF.Min(60f, far * 0.5f), MathF.Min(160f, far));
 
         for (int i = 0; i < world.Renderers.Count; i++)
         {
@@ -90,11 +136,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (mesh == null || mesh.Indices.Length == 0) continue;
             var mats = r.SharedMaterials;
             var m = mats.Length > 0 ? mats[0] : null;
+            DrawnRenderers++;
+            if (Plain(m, out var plain)) { AddInstance(mesh, r.Transform.LocalToWorld, plain); continue; }
             if (m != null) lit.SetSurface(m.Color, m.GetFloat(Engine.Rendering.Material.GlossProperty), m.GetColor(Engine.Rendering.Material.EmissionProperty));
             else lit.SetSurface(DefaultSurface, 0f, Color.Clear);
             Raylib.DrawMesh(GpuMeshes.Get(mesh), lit.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
-            DrawnRenderers++;
         }
+        FlushBatches();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -150,5 +198,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         GpuMeshes.UnloadAll();
         lit.Dispose();
+        litInstanced.Dispose();
     }
 }

@@ -79,7 +79,10 @@ public sealed class ExecutableTests : IDisposable
             }
             prefsAfterFight = File.ReadAllText(Path.Combine(data, "prefs.json"));
 
-            Run("xdotool", $"key --window {window} F1");
+            // XTEST input goes to the window under the pointer; events sent to a window directly are ignored by GLFW.
+            Run("xdotool", "keydown F1");
+            Thread.Sleep(100);
+            Run("xdotool", "keyup F1");
             Thread.Sleep(1500);
 
             Run("kill", $"-TERM {game.Id}");

@@ -54,7 +54,7 @@ public static class EnemyBrains
         chase.transitions = new[]
         {
             ToDead,
-            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 1.5f }, attack, Remain),
+            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 1.2f }, attack, Remain),
             new Transition(new DistanceGreater { Name = "Lost", GreaterDistance = 11f }, idle, Remain),
         };
         attack.actions = new AiAction[]
@@ -82,7 +82,7 @@ public static class EnemyBrains
         var patrol = Asset(k + "/patrol", () => new State { Name = k + "Patrol" });
         var chase = Asset(k + "/chase", () => new State { Name = k + "Chase" });
         var attack = Asset(k + "/attack", () => new State { Name = k + "Attack" });
-        var sees = new DistanceLower { Name = k + "Sees", LowerDistance = fires ? 10f : 8f, FriendlyLayer = LayerMask.Of(WallLayer) };
+        var sees = new DistanceLower { Name = k + "Sees", LowerDistance = 8f, FriendlyLayer = LayerMask.Of(WallLayer) };
         patrol.actions = new AiAction[]
         {
             new PatrolWithWaitAction
@@ -117,18 +117,21 @@ public static class EnemyBrains
         return made;
     }
 
-    // ----- ranged: closes in when far, backs off when near, and fires while in its band
+    // ----- ranged: waits until the fighter comes within sight, then closes in when far, backs off when near, and fires in its band
 
-    public static State RangedApproach => Ranged().approach;
+    public static State RangedIdle => Ranged().idle;
 
-    static (State approach, State hold, State retreat) ranged;
+    static (State idle, State approach, State hold, State retreat) ranged;
 
-    static (State approach, State hold, State retreat) Ranged()
+    static (State idle, State approach, State hold, State retreat) Ranged()
     {
         if (ranged.approach != null) return ranged;
+        var idle = Asset("ranged/idle", () => new State { Name = "RangedIdle" });
+        idle.actions = new AiAction[] { new IdleAction { Name = "RangedWait" }, MoveAnim };
         var approach = Asset("ranged/approach", () => new State { Name = "RangedApproach" });
         var hold = Asset("ranged/hold", () => new State { Name = "RangedHold" });
         var retreat = Asset("ranged/retreat", () => new State { Name = "RangedRetreat" });
+        idle.transitions = new[] { ToDead, new Transition(new DistanceLower { Name = "RangedSees", LowerDistance = 11f }, approach, Remain) };
         approach.actions = new AiAction[] { new ChaseAction { Name = "RangedClose", ChaseSpeed = 2f }, MoveAnim };
         approach.transitions = new[] { ToDead, new Transition(new DistanceLowAndGrtr { Name = "InBand", LowerDistance = 9f, GreaterDistance = 4.5f }, hold, Remain) };
         hold.actions = new AiAction[]
@@ -149,6 +152,6 @@ public static class EnemyBrains
         // Backing off walks to the designer's fall-back points; waits of zero keep it moving.
         retreat.actions = new AiAction[] { new PatrolWithWaitAction { Name = "FallBack", AgentSpeed = 2.6f }, MoveAnim };
         retreat.transitions = new[] { ToDead, new Transition(new DistanceGreater { Name = "ClearAgain", GreaterDistance = 6.5f }, hold, Remain) };
-        return ranged = (approach, hold, retreat);
+        return ranged = (idle, approach, hold, retreat);
     }
 }

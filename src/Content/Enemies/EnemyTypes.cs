@@ -34,14 +34,14 @@ public static class EnemyTypes
         return EnemyBody.Brain(parts, EnemyBrains.PatrollerPatrol(fires: false));
     }
 
-    /// <summary>Keeps its distance: closes in when far, falls back to <paramref name="fallBack"/> when near, and fires in between.</summary>
+    /// <summary>Waits until it sees the fighter, then keeps its distance: closes in when far, falls back to <paramref name="fallBack"/> when near, and fires in between.</summary>
     public static StateController Ranged(Vector3 at, Vector3[] fallBack, int health = 70)
     {
         var parts = EnemyBody.Build("Ranged", at, RangedOrange, health);
         var muzzle = parts.Root.Child("Muzzle", new Vector3(0.5f, 1.2f, 0.8f)).Transform;
         var points = new List<Transform>();
         for (int i = 0; i < fallBack.Length; i++) points.Add(new SceneObject("FallBack" + i).At(fallBack[i]).Transform);
-        return EnemyBody.Brain(parts, EnemyBrains.RangedApproach, c =>
+        return EnemyBody.Brain(parts, EnemyBrains.RangedIdle, c =>
         {
             c.SpawnDirection = new[] { muzzle };
             c.wayPointList = points;

@@ -29,7 +29,8 @@ public static class LevelScene
         menu.SettingsChilds = screens.SettingsPanel;
         menu.LevelName = screens.LevelNameLabels;
         Arena.ArenaSetup.Build();
-        Player.PlayerSetup.Build(menu, screens.InGame);
+        var player = Player.PlayerSetup.Build(menu, screens.InGame);
+        Fight.FirstFight.Build(level, menu, player);
         Enemies.EnemyWaves.Build(level);
     }
 }

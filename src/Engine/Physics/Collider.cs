@@ -11,8 +11,8 @@ public abstract class Collider : Component
 {
     static int nextId;
 
-    Vector3 center;
-    bool isTrigger;
+    [Authored] Vector3 center;
+    [Authored] bool isTrigger;
 
     /// <summary>Stable for the collider's life; keys ignored pairs.</summary>
     internal readonly int id = Interlocked.Increment(ref nextId);

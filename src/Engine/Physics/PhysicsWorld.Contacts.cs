@@ -79,8 +79,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < activeTriggers.Count; i++) { var p = activeTriggers[i]; if (p.A == c || p.B == c) p.ForceEnd = true; }
     }
 
-    /// <summary>Set during the step when some touched pair has a listener that wants contact points.</summary>
-    bool pointsWanted;
+    /// <summary>Touched pairs this step with a listener that wants contact points.</summary>
+    int pointsWanted;
 
     /// <summary>
     /// Called from the narrow phase for every touching pair, each step. A fast kinematic weapon's contact can be
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         RefreshMasks(p);
         int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
         if (((p.MaskA | p.MaskB) & wanted) == 0) return;
-        pointsWanted = true;
+        pointsWanted++;
         // Jitter's normal pushes B along it and A against it; ours points away from the other collider.
         float signA = a == p.A ? -1f : 1f;
         var point = (ToVector(pointA) + ToVector(pointB)) * 0.5f;
@@ -116,8 +116,8 @@ public sealed partial class PhysicsWorld
     void ProcessContacts()
     {
         // Contacts that outlived the step carry full manifolds: use them where someone listens.
-        if (pointsWanted) FillFromArbiters();
-        pointsWanted = false;
+        if (pointsWanted > 0) FillFromArbiters();
+        pointsWanted = 0;
 
         int w = 0;
         for (int i = 0; i < activeContacts.Count; i++)
@@ -158,7 +158,9 @@ public sealed partial class PhysicsWorld
             }
             if (p.LastSeen != stepIndex) continue;
             int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
-            if (((p.MaskA | p.MaskB) & wanted) != 0) FillContacts(p, ref cd, p.FirstIsA);
+            if (((p.MaskA | p.MaskB) & wanted) == 0) continue;
+            FillContacts(p, ref cd, p.FirstIsA);
+            if (--pointsWanted == 0) return;
         }
     }
 

@@ -458,6 +458,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         b.SetActivationState(true);
     }
 
+    /// <summary>Parents are written before their children, so a body's version is final once it is written;
+    /// a sleeping body whose parent moved it is placed where it now is at the next step.</summary>
     void PostStep()
     {
         for (int i = 0; i < dynamicBodies.Count; i++)
@@ -465,13 +467,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             var pb = dynamicBodies[i];
             if (!pb.IsDynamic) continue;
             var b = pb.Body;
-            if (!b.IsActive && pb.Transform.Version == pb.SyncedVersion) continue;
+            if (!b.IsActive) continue;
             pb.Transform.SetPositionAndRotation(ToVector(b.Position), ToQuaternion(b.Orientation));
-        }
-        for (int i = 0; i < dynamicBodies.Count; i++)
-        {
-            var pb = dynamicBodies[i];
-            if (pb.IsDynamic) pb.SyncedVersion = pb.Transform.Version;
+            pb.SyncedVersion = pb.Transform.Version;
         }
     }
 

@@ -19,11 +19,11 @@ public sealed class PublisherSdk : IDisposable
 
     static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    [ThreadStatic] static PublisherSdk? threadCurrent;
-    static PublisherSdk? processCurrent;
+    // Per thread: the game's frames run on the thread that started the SDK, and runs side by side (tests) stay apart.
+    [ThreadStatic] static PublisherSdk? current;
 
-    /// <summary>The SDK the static <see cref="Publisher"/> calls reach: this thread's, else the process's; null before <see cref="MakeCurrent"/>.</summary>
-    public static PublisherSdk? Current => threadCurrent ?? processCurrent;
+    /// <summary>The SDK the static <see cref="Publisher"/> calls on this thread reach; null before <see cref="MakeCurrent"/>.</summary>
+    public static PublisherSdk? Current => current;
 
     readonly string[] cohorts;
     readonly string cohort;
@@ -59,11 +59,7 @@ public sealed class PublisherSdk : IDisposable
         return sdk;
     }
 
-    public void MakeCurrent()
-    {
-        threadCurrent = this;
-        processCurrent = this;
-    }
+    public void MakeCurrent() => current = this;
 
     public IReadOnlyList<string> CohortNames => cohorts;
 
@@ -131,8 +127,7 @@ public sealed class PublisherSdk : IDisposable
     public void Dispose()
     {
         writer?.Dispose();
-        if (threadCurrent == this) threadCurrent = null;
-        if (processCurrent == this) processCurrent = null;
+        if (current == this) current = null;
     }
 }
 

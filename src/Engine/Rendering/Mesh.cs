@@ -45,9 +45,9 @@ public sealed class Mesh
     public Vector3 BoundsSize => BoundsMax - BoundsMin;
 
     public static readonly Mesh Box = MeshShapes.Box();
-    public static readonly Mesh Sphere = MeshShapes.Sphere(0.5f, 12, 20);
-    public static readonly Mesh Cylinder = MeshShapes.Cylinder(0.5f, 2f, 20);
-    public static readonly Mesh Capsule = MeshShapes.Capsule(0.5f, 2f, 20, 6);
+    public static readonly Mesh Sphere = MeshShapes.Sphere(0.5f, 10, 16);
+    public static readonly Mesh Cylinder = MeshShapes.Cylinder(0.5f, 2f, 16);
+    public static readonly Mesh Capsule = MeshShapes.Capsule(0.5f, 2f, 16, 4);
     public static readonly Mesh Plane = MeshShapes.Plane();
 
     public static Mesh Of(PrimitiveType type) => type switch

@@ -109,15 +109,27 @@ public sealed class TweenSystem : IRuntimeSystem
         if (arg == null) throw new ArgumentNullException(name);
     }
 
+    /// <summary>A value tween; with a <paramref name="getter"/> its start value is read when it starts playing.</summary>
+    TweenHandle Start(TweenKind kind, float duration, Delegate setter, Vector3 from, Vector3 to, Delegate? getter)
+    {
+        var r = Rent(kind, duration);
+        r.from = from;
+        r.to = to;
+        switch (kind)
+        {
+            case TweenKind.Float: r.setFloat = (Action<float>)setter; r.getFloat = (Func<float>?)getter; break;
+            case TweenKind.Vector2: r.setVector2 = (Action<Vector2>)setter; r.getVector2 = (Func<Vector2>?)getter; break;
+            default: r.setVector3 = (Action<Vector3>)setter; r.getVector3 = (Func<Vector3>?)getter; break;
+        }
+        r.startFromGetter = getter != null;
+        r.LinkToTargetOf(setter);
+        return new TweenHandle(r);
+    }
+
     public TweenHandle Float(float from, float to, float duration, Action<float> setter)
     {
         Require(setter, nameof(setter));
-        var r = Rent(TweenKind.Float, duration);
-        r.from = new Vector3(from, 0f, 0f);
-        r.to = new Vector3(to, 0f, 0f);
-        r.setFloat = setter;
-        r.LinkToTargetOf(setter);
-        return new TweenHandle(r);
+        return Start(TweenKind.Float, duration, setter, new Vector3(from, 0f, 0f), new Vector3(to, 0f, 0f), null);
     }
 
     /// <summary>A float tween whose start value is read from <paramref name="getter"/> when it starts playing.</summary>
@@ -125,61 +137,33 @@ public sealed class TweenSystem : IRuntimeSystem
     {
         Require(getter, nameof(getter));
         Require(setter, nameof(setter));
-        var r = Rent(TweenKind.Float, duration);
-        r.to = new Vector3(to, 0f, 0f);
-        r.getFloat = getter;
-        r.setFloat = setter;
-        r.LinkToTargetOf(setter);
-        r.startFromGetter = true;
-        return new TweenHandle(r);
+        return Start(TweenKind.Float, duration, setter, default, new Vector3(to, 0f, 0f), getter);
     }
 
     public TweenHandle Vector2(Vector2 from, Vector2 to, float duration, Action<Vector2> setter)
     {
         Require(setter, nameof(setter));
-        var r = Rent(TweenKind.Vector2, duration);
-        r.from = new Vector3(from, 0f);
-        r.to = new Vector3(to, 0f);
-        r.setVector2 = setter;
-        r.LinkToTargetOf(setter);
-        return new TweenHandle(r);
+        return Start(TweenKind.Vector2, duration, setter, new Vector3(from, 0f), new Vector3(to, 0f), null);
     }
 
     public TweenHandle To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
     {
         Require(getter, nameof(getter));
         Require(setter, nameof(setter));
-        var r = Rent(TweenKind.Vector2, duration);
-        r.to = new Vector3(to, 0f);
-        r.getVector2 = getter;
-        r.setVector2 = setter;
-        r.LinkToTargetOf(setter);
-        r.startFromGetter = true;
-        return new TweenHandle(r);
+        return Start(TweenKind.Vector2, duration, setter, default, new Vector3(to, 0f), getter);
     }
 
     public TweenHandle Vector3(Vector3 from, Vector3 to, float duration, Action<Vector3> setter)
     {
         Require(setter, nameof(setter));
-        var r = Rent(TweenKind.Vector3, duration);
-        r.from = from;
-        r.to = to;
-        r.setVector3 = setter;
-        r.LinkToTargetOf(setter);
-        return new TweenHandle(r);
+        return Start(TweenKind.Vector3, duration, setter, from, to, null);
     }
 
     public TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
     {
         Require(getter, nameof(getter));
         Require(setter, nameof(setter));
-        var r = Rent(TweenKind.Vector3, duration);
-        r.to = to;
-        r.getVector3 = getter;
-        r.setVector3 = setter;
-        r.LinkToTargetOf(setter);
-        r.startFromGetter = true;
-        return new TweenHandle(r);
+        return Start(TweenKind.Vector3, duration, setter, default, to, getter);
     }
 
     /// <summary>

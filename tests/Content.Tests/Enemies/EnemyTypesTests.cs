@@ -99,8 +99,10 @@ public sealed class EnemyTypesTests : IDisposable
     {
         StateController c = null!;
         Arena(() => c = EnemyTypes.Ranged(new Vector3(0f, 0f, 14f), new[] { new Vector3(-3f, 0f, 16f), new Vector3(3f, 0f, 16f) }));
-        player.Transform.Position = new Vector3(0f, 0f, 0f);
         Seconds(0.5f);
+        Assert.Equal("RangedIdle", c.currentstate.Name); // the fighter at z = -8 is out of sight
+        player.Transform.Position = new Vector3(0f, 0f, 4f); // 10 away: seen, and beyond its band
+        Seconds(0.25f);
         Assert.Equal("RangedApproach", c.currentstate.Name);
         Seconds(4f);
         Assert.Equal("RangedHold", c.currentstate.Name);
@@ -117,3 +119,4 @@ public sealed class EnemyTypesTests : IDisposable
         Assert.True(c.Transform.Position.Z > z + 0.5f, "it backs off toward its fall-back points");
     }
 }
+

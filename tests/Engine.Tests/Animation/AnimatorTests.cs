@@ -237,6 +237,33 @@ public class AnimatorTests
         Assert.Equal(Quaternion.Identity, arm.LocalRotation);
     }
 
+    sealed class SwitchOff : StateMachineBehaviour
+    {
+        public Animator? Target;
+        public override void OnStateEnter(Animator a, AnimatorStateInfo info, int layer) { if (Target != null) Target.Enabled = false; }
+    }
+
+    [Fact]
+    public void A_hook_that_switches_an_animator_off_does_not_make_the_next_one_miss_its_update()
+    {
+        var switching = new AnimatorController();
+        switching.stateMachine.AddState("Idle", length: 1f, loop: true).AddStateMachineBehaviour<SwitchOff>();
+        var plain = new AnimatorController();
+        plain.stateMachine.AddState("Idle", length: 1f, loop: true);
+        using var t = new TestRuntime(0.0625f);
+        Animator first = null!, next = null!;
+        t.Runtime.BuildScene(() =>
+        {
+            first = new SceneObject("A").AddComponent<Animator>(a => a.runtimeAnimatorController = switching);
+            next = new SceneObject("B").AddComponent<Animator>(a => a.runtimeAnimatorController = plain);
+            new SceneObject("C").AddComponent<Animator>(a => a.runtimeAnimatorController = plain);
+        });
+        first.GetBehaviours<SwitchOff>()[0].Target = first; // it switches itself off on its first update
+        t.Frames(2);
+        Assert.False(first.Enabled);
+        Assert.Equal(0.0625f, next.GetCurrentAnimatorStateInfo(0).normalizedTime, 4); // entered on frame 1, advanced on frame 2
+    }
+
     [Fact]
     public void Damped_float_approaches_its_target_and_unknown_parameters_only_warn()
     {

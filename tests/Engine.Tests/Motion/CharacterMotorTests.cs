@@ -163,20 +163,26 @@ public class CharacterMotorTests
         Assert.Equal(0f, f.Motor.Velocity.Length(), 3);
     }
 
+    /// <summary>A platform at height 1, a 20° ramp down to a floor at 0.2, then a step down to the ground at 0.</summary>
+    static float BuildRampCourse(SimpleCharacterWorld world)
+    {
+        world.Clear();
+        world.AddBox(new Vector3(0f, 0.5f, 0f), new Vector3(2f, 0.5f, 1f));
+        float angle = 20f * MathF.PI / 180f;
+        float rampLength = 0.8f / MathF.Sin(angle);
+        var rampCenter = new Vector3(0f, 0.6f, 1f + rampLength * MathF.Cos(angle) / 2f);
+        world.AddBox(rampCenter - new Vector3(0f, 0.05f * MathF.Cos(angle), 0f), new Vector3(2f, 0.05f, rampLength / 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle));
+        float rampEnd = 1f + rampLength * MathF.Cos(angle);
+        world.AddBox(new Vector3(0f, 0.1f, rampEnd + 1f), new Vector3(2f, 0.1f, 1f));
+        world.AddPlane(Vector3.UnitY, 0f);
+        return rampEnd;
+    }
+
     [Fact]
     public void Walking_down_a_gentle_ramp_and_off_a_low_step_stays_on_the_ground()
     {
         using var f = new Fixture(new Vector3(0f, 1f, 0f));
-        f.World.Clear();
-        // A platform at height 1, then a 20° ramp down to a floor at 0.2, then a step down to 0.
-        f.World.AddBox(new Vector3(0f, 0.5f, 0f), new Vector3(2f, 0.5f, 1f));
-        float angle = 20f * MathF.PI / 180f;
-        float rampLength = 0.8f / MathF.Sin(angle);
-        var rampCenter = new Vector3(0f, 0.6f, 1f + rampLength * MathF.Cos(angle) / 2f);
-        f.World.AddBox(rampCenter - new Vector3(0f, 0.05f * MathF.Cos(angle), 0f), new Vector3(2f, 0.05f, rampLength / 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle));
-        float rampEnd = 1f + rampLength * MathF.Cos(angle);
-        f.World.AddBox(new Vector3(0f, 0.1f, rampEnd + 1f), new Vector3(2f, 0.1f, 1f));
-        f.World.AddPlane(Vector3.UnitY, 0f);
+        float rampEnd = BuildRampCourse(f.World);
         f.T.Frames(2);
         Assert.True(f.Motor.IsGrounded);
 
@@ -191,6 +197,26 @@ public class CharacterMotorTests
         Assert.False(leftGround);
         Assert.True(f.Position.Z >= rampEnd + 3f, $"stuck at z = {f.Position.Z}");
         Assert.InRange(f.Position.Y, 0f, 0.02f);
+    }
+
+    [Fact]
+    public void Walking_up_a_low_step_and_a_gentle_ramp_stays_on_the_ground()
+    {
+        using var f = new Fixture();
+        float rampEnd = BuildRampCourse(f.World);
+        f.Motor.SetPosition(new Vector3(0f, 0f, rampEnd + 3f));
+        f.T.Frames(2);
+        f.Controller.MaxStableMoveSpeed = 3f;
+        f.Controller.SetInputs(new CharacterInputs { MoveAxisForward = -1f });
+        int airborne = 0;
+        for (int i = 0; i < 300 && f.Position.Z > 0f; i++)
+        {
+            f.T.Frames(1);
+            if (!f.Motor.IsGrounded) airborne++;
+        }
+        Assert.True(f.Position.Z <= 0f, $"stuck at z = {f.Position.Z}");
+        Assert.InRange(f.Position.Y, 0.99f, 1.02f);
+        Assert.InRange(airborne, 0, 2); // at most a frame or two over the step's edge
     }
 
     [Fact]

@@ -160,6 +160,30 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_copy_of_a_template_keeps_its_collider_shapes_and_body_settings_and_simulates_on_its_own()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var template = SceneObject.CreateTemplate("crate");
+        template.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 1, 1); b.Center = new Vector3(0, 0.5f, 0); });
+        template.AddComponent<Rigidbody>(r => { r.Mass = 3f; r.Drag = 0.5f; r.Constraints = RigidbodyConstraints.FreezeRotation; });
+        var part = new SceneObject("lid", template);
+        part.AddComponent<CapsuleCollider>(c => { c.Radius = 0.2f; c.Height = 1.5f; c.Direction = 0; c.IsTrigger = true; });
+
+        var copy = SceneObject.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity);
+        var box = copy.GetComponent<BoxCollider>()!;
+        var rb = copy.GetComponent<Rigidbody>()!;
+        var cap = copy.FindChild("lid")!.GetComponent<CapsuleCollider>()!;
+        Assert.Equal(new Vector3(2, 1, 1), box.Size);
+        Assert.Equal(new Vector3(0, 0.5f, 0), box.Center);
+        Assert.Equal((3f, 0.5f, RigidbodyConstraints.FreezeRotation), (rb.Mass, rb.Drag, rb.Constraints));
+        Assert.Equal((0.2f, 1.5f, 0, true), (cap.Radius, cap.Height, cap.Direction, cap.IsTrigger));
+        t.Seconds(2f);
+        // The box's bottom (centre 0.5 up, half a unit tall) rests on the floor.
+        Assert.InRange(copy.Transform.Position.Y, -0.05f, 0.05f);
+    }
+
+    [Fact]
     public void A_pile_of_resting_bodies_steps_without_allocating()
     {
         using var t = new TestRuntime();
