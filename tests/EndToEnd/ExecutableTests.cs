@@ -74,7 +74,7 @@ public sealed class ExecutableTests : IDisposable
             {
                 Run("import", $"-window {window} \"{mid}\"");
                 using var p = new Pixels(mid);
-                Assert.False(Pixels.Near(p.At(120, 880), Accent), "the FIGHT button is still shown after the tap");
+                Assert.False(Pixels.Near(p.At(40, 40), Accent), "the home screen is still shown after the tap");
                 Assert.True(Pixels.Brightness(p.At(175, 110)) < 90, $"no level name pill at the top: {p.At(175, 110)}");
             }
             prefsAfterFight = File.ReadAllText(Path.Combine(data, "prefs.json"));

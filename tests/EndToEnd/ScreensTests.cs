@@ -57,7 +57,7 @@ public sealed class ScreensTests : IDisposable
             }
             using (var p = new Pixels(game))
             {
-                Assert.False(Pixels.Near(p.At(120, 880), Accent), "the FIGHT button is still shown in the game");
+                Assert.False(Pixels.Near(p.At(40, 40), Accent), "the home screen's settings button is still shown in the game");
                 Assert.True(Pixels.Brightness(p.At(175, 110)) < 90, $"no level name pill at the top: {p.At(175, 110)}");
             }
             using (var p = new Pixels(lose))
