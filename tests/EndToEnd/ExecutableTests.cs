@@ -59,7 +59,12 @@ public sealed class ExecutableTests : IDisposable
                 window = Run("xdotool", "search --onlyvisible --name \"^Kivo Arena$\"").Split('\n')[0];
                 if (window.Length == 0) Thread.Sleep(250);
             }
-            Assert.False(window.Length == 0, "no game window appeared");
+            if (window.Length == 0)
+            {
+                if (!game.HasExited) game.Kill(true);
+                game.WaitForExit(5000);
+                Assert.Fail($"no game window appeared; the game said: {stdout.Result} {stderr.Result}");
+            }
             Thread.Sleep(2500);
             Assert.False(game.HasExited, "the game quit before the tap");
 

@@ -46,6 +46,8 @@ public sealed class ScreensTests : IDisposable
 
             menu.StartAgainScreen.SetActive(false);
             menu.InGame.SetActive(true);
+            // What the level pays, as the economy sets it before the win screen opens.
+            Content.Assets.GameAssets.LevelScore.Value = 30;
             menu.WinGameFunc();
             Frames(10);
             var win = Shot("screen-win.png");
