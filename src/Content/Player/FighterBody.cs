@@ -13,7 +13,8 @@ namespace Content.Player;
 /// <summary>The parts of the fighter's body that the level wires.</summary>
 public sealed record FighterBodyParts(
     SceneObject Root, CharacterMotor Motor, CharacterController Character, DamageForce Force, Animator Anim,
-    Kivo_Health Health, Kivo_Damageble Damageble, RagdollChange Ragdoll, Rigidbody Torso, Transform DamagePoint);
+    Kivo_Health Health, Kivo_Damageble Damageble, RagdollChange Ragdoll, Rigidbody Torso, Transform DamagePoint,
+    Transform FrontArm, Transform BackArm);
 
 /// <summary>
 /// The fighter's body: primitive bones on a kinematic motor. The bones are kinematic rigid bodies joined by hinges,
@@ -97,7 +98,8 @@ public static class FighterBody
         health.Dead.Bind(hitZones, nameof(SceneObject.SetActive), false);
         root.AddComponent<Kivo_CollisionIgnore>(c => { c.Source = new[] { hitZones }; c.Target = new[] { body }; });
         var hitPoint = new SceneObject("FighterLastHit").At(Start + new Vector3(0f, 1f, 0f));
-        return new FighterBodyParts(root, motor, character, force, anim, health, damageble, ragdoll, torso.Body, hitPoint.Transform);
+        return new FighterBodyParts(root, motor, character, force, anim, health, damageble, ragdoll, torso.Body, hitPoint.Transform,
+            body.FindChild("ArmFront")!.Transform, body.FindChild("ArmBack")!.Transform);
     }
 
     /// <summary>A bone: its shape, a kinematic body and its hinge to the torso.</summary>

@@ -7,14 +7,14 @@ namespace Content.Player;
 
 /// <summary>
 /// The fighter's four control handles (front hand, back hand, head slot, back slot), each dragged by a finger within
-/// the fighter's reach, with an icon above it.
+/// the fighter's reach, with an icon above it; the arms follow their hands.
 /// </summary>
 public static class FighterHandles
 {
     static readonly Material HandleMat = new("Handle", Color.Hex("#FFD23F"));
     static readonly Material IconMat = new("HandleIcon", Color.Hex("#FFFFFF"));
 
-    public static SceneObject[] Build(SceneObject root, out SceneObject[] icons)
+    public static SceneObject[] Build(SceneObject root, Transform frontArm, Transform backArm, out SceneObject[] icons, out ArmReach[] reaches)
     {
         var handles = new[]
         {
@@ -32,6 +32,11 @@ public static class FighterHandles
             icon.Transform.LocalScale = new Vector3(0.4f);
             icons[i] = icon;
         }
+        reaches = new[]
+        {
+            root.AddComponent<ArmReach>(a => { a.Arm = frontArm; a.Handle = handles[0].Transform; }),
+            root.AddComponent<ArmReach>(a => { a.Arm = backArm; a.Handle = handles[1].Transform; }),
+        };
         return handles;
     }
 
