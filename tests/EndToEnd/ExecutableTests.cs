@@ -59,7 +59,12 @@ public sealed class ExecutableTests : IDisposable
                 window = Run("xdotool", "search --onlyvisible --name \"^Kivo Arena$\"").Split('\n')[0];
                 if (window.Length == 0) Thread.Sleep(250);
             }
-            Assert.False(window.Length == 0, "no game window appeared");
+            if (window.Length == 0)
+            {
+                if (!game.HasExited) game.Kill(true);
+                game.WaitForExit(5000);
+                Assert.Fail($"no game window appeared; the game said: {stdout.Result} {stderr.Result}");
+            }
             Thread.Sleep(2500);
             Assert.False(game.HasExited, "the game quit before the tap");
 
@@ -74,7 +79,7 @@ public sealed class ExecutableTests : IDisposable
             {
                 Run("import", $"-window {window} \"{mid}\"");
                 using var p = new Pixels(mid);
-                Assert.False(Pixels.Near(p.At(120, 880), Accent), "the FIGHT button is still shown after the tap");
+                Assert.False(Pixels.Near(p.At(40, 40), Accent), "the home screen is still shown after the tap");
                 Assert.True(Pixels.Brightness(p.At(175, 110)) < 90, $"no level name pill at the top: {p.At(175, 110)}");
             }
             prefsAfterFight = File.ReadAllText(Path.Combine(data, "prefs.json"));

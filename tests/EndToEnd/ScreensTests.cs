@@ -46,6 +46,8 @@ public sealed class ScreensTests : IDisposable
 
             menu.StartAgainScreen.SetActive(false);
             menu.InGame.SetActive(true);
+            // What the level pays, as the economy sets it before the win screen opens.
+            Content.Assets.GameAssets.LevelScore.Value = 30;
             menu.WinGameFunc();
             Frames(10);
             var win = Shot("screen-win.png");
@@ -57,7 +59,7 @@ public sealed class ScreensTests : IDisposable
             }
             using (var p = new Pixels(game))
             {
-                Assert.False(Pixels.Near(p.At(120, 880), Accent), "the FIGHT button is still shown in the game");
+                Assert.False(Pixels.Near(p.At(40, 40), Accent), "the home screen's settings button is still shown in the game");
                 Assert.True(Pixels.Brightness(p.At(175, 110)) < 90, $"no level name pill at the top: {p.At(175, 110)}");
             }
             using (var p = new Pixels(lose))

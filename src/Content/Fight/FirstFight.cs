@@ -61,7 +61,7 @@ public static class FirstFight
         var arm = root.FindChild("Ragdoll/ArmFront") ?? throw new InvalidOperationException("the fighter has no front arm");
         // Deep across the strip (the side-on camera does not see its depth), so it meets enemies on the centre line.
         var weapon = Primitive.Create(PrimitiveType.Box, "Weapon", FightAssets.Steel,
-            new Vector3(0f, -1.1f, 0f), new Vector3(0.1f, 1.1f, 1f), arm).Tagged("Player");
+            new Vector3(0f, -1.1f, -0.3f), new Vector3(0.1f, 1.1f, 0.45f), arm).Tagged("Player");
         weapon.AddComponent<BoxCollider>();
         weapon.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         weapon.AddComponent<Kivo_WeaponSelect>(w => { w.Weapon = FightAssets.TrainingSword; w.CanGiveDamage = false; });

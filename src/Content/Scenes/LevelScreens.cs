@@ -133,6 +133,10 @@ public static class LevelScreens
         var coins = UiKit.Node(card, "Earned", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(200, 50));
         var coinIcon = UiKit.Node(coins, "Coin", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(46, 46));
         coinIcon.AddComponent<Image>(i => { i.Sprite = GameIcons.Coin; i.PreserveAspect = true; i.RaycastTarget = false; });
-        UiKit.Label(coins, "Amount", "+" + (25 + 5), 36, new Vector2(0f, 0.5f), new Vector2(76, 0), new Vector2(120, 46), TextAnchor.MiddleLeft, UiKit.Gold);
+        UiKit.Label(coins, "Plus", "+", 36, new Vector2(0f, 0.5f), new Vector2(74, 0), new Vector2(24, 46), TextAnchor.MiddleLeft, UiKit.Gold);
+        var amount = UiKit.Label(coins, "Amount", "0", 36, new Vector2(0f, 0.5f), new Vector2(98, 0), new Vector2(100, 46), TextAnchor.MiddleLeft, UiKit.Gold);
+        // The level's score, shown each time the win screen opens.
+        var updater = coins.AddComponent<KivoScoreUpdater>(u => { u.Score = GameAssets.LevelScore; u.Text2 = amount; });
+        coins.AddComponent<OnEnableEvent>(e => e.OnEnableEvents.Bind(updater, nameof(KivoScoreUpdater.UpdateText)));
     }
 }

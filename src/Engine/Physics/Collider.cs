@@ -23,6 +23,8 @@ public abstract class Collider : Component
     internal RigidBodyShape? shape;
     internal bool shapeDirty = true;
     internal int localVersion = -1;
+    /// <summary>The contact and trigger pairs this collider is in.</summary>
+    internal readonly List<PhysicsWorld.Pair> pairs = new();
     internal Vector3 bodyOffset;
     internal Quaternion bodyRotation = Quaternion.Identity;
 

@@ -540,8 +540,16 @@ public sealed class SceneRuntime : IDisposable
         Quitting?.Invoke();
     }
 
+    /// <summary>Releases the systems' own resources (the physics world's native buffers); the runtime cannot step after this.</summary>
     public void Dispose()
     {
+        for (int i = systems.Count - 1; i >= 0; i--)
+        {
+            if (systems[i] is not IDisposable d) continue;
+            try { d.Dispose(); } catch (Exception e) { ReportException(e, null, systems[i].GetType().Name); }
+        }
+        systems.Clear();
+        systemsByType.Clear();
         if (current == this) current = null;
     }
 }

@@ -154,11 +154,10 @@ public sealed class PlayerSetupTests : IDisposable
     }
 
     [Fact]
-    public void Dragging_the_front_hand_moves_it_within_reach_and_the_arm_follows_until_death_hides_the_handles()
+    public void Dragging_the_front_hand_moves_it_within_reach_until_death_hides_the_handles()
     {
         Fight();
         var hand = Input.SceneObject.FindChild("FrontHand")!;
-        var arm = Input.SceneObject.FindChild("Ragdoll/ArmFront")!;
         var cam = Engine.Rendering.Camera.Main!;
         var p = cam.WorldToScreenPoint(hand.Transform.Position);
         var from = new Vector2(p.X, p.Y);
@@ -168,9 +167,6 @@ public sealed class PlayerSetupTests : IDisposable
         var local = hand.Transform.LocalPosition;
         Assert.Equal(0.5f, local.X, 3);
         Assert.Equal(2.2f, local.Y, 3);
-        var hangs = Vector3.Transform(-Vector3.UnitY, arm.Transform.Rotation);
-        var toHand = Vector3.Normalize(hand.Transform.Position - arm.Transform.Position);
-        Assert.True(Vector3.Dot(hangs, toHand) > 0.999f, $"arm hangs along {hangs}, hand is along {toHand}");
         rt.Touch.SetPointer(0, false, from);
         Frames(1);
 

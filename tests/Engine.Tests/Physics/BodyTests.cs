@@ -6,6 +6,12 @@ namespace Engine.Tests.Physics;
 
 public class BodyTests
 {
+    sealed class StayCounter : Behaviour
+    {
+        public int Count;
+        protected internal override void OnContactStay(Collision contact) { if (contact.ContactCount > 0) Count++; }
+    }
+
     static Rigidbody FloatingBody(float mass = 2f)
     {
         var o = Build.Ball("body", Vector3.Zero);
@@ -196,6 +202,10 @@ public class BodyTests
             if (i % 2 == 1) o.AddComponent<Rigidbody>();
         }
         var trigger = Build.Box("zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true);
+        // A kinematic post standing on the floor and in the zone: its pairs come from the kinematic sweep.
+        var post = Build.Box("post", new Vector3(8, 0.9f, 0), new Vector3(0.5f, 2, 0.5f));
+        post.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var stays = post.AddComponent<StayCounter>();
         var world = P.World;
         for (int i = 0; i < 600; i++) world.FixedStep(1f / 60f);
         // Anything allocated per step shows in every window; a one-off (the runtime's own, now and then) in one only.
@@ -207,6 +217,7 @@ public class BodyTests
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.True(world.ContactPairCount > 20);
+        Assert.True(stays.Count > 200, $"{stays.Count} stays");
         Assert.True(world.TriggerPairCount > 5);
         Assert.Equal(0, least);
     }
