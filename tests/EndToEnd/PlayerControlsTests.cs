@@ -57,9 +57,10 @@ public sealed class PlayerControlsTests : IDisposable
             Assert.False(window.Length == 0, "no game window appeared");
             Thread.Sleep(2500);
             Press(window, 150, 850);
-            Thread.Sleep(1000);
+            // FIGHT also starts the training enemy walking in: act and quit before it can reach the fighter.
+            Thread.Sleep(400);
             act(window);
-            Thread.Sleep(1000);
+            Thread.Sleep(600);
             Run("kill", $"-TERM {game.Id}");
             Assert.True(game.WaitForExit(20_000), "the game did not close when asked");
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {stderr.Result}");
@@ -95,7 +96,7 @@ public sealed class PlayerControlsTests : IDisposable
             Run("xdotool", "mousedown 1");
             Thread.Sleep(100);
             for (int x = 165; x <= 245; x += 20) { Run("xdotool", $"mousemove --window {w} {x} 795"); Thread.Sleep(50); }
-            Thread.Sleep(1500);
+            Thread.Sleep(800);
             Run("xdotool", "mouseup 1");
         });
         Assert.True(z - StartZ > 2f, $"the fighter only reached z {z}");

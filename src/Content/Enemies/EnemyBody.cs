@@ -25,7 +25,6 @@ public static class EnemyBody
     /// <summary>The project layer of enemy weapon parts.</summary>
     public const int EnemyPartLayer = 10;
 
-    public static Kivo_Diffuculty Difficulty => AssetRegistry.GetOrCreate("ai/difficulty", () => new Kivo_Diffuculty { Name = "Difficulty" });
     public static Kivo_Weapon Fist => AssetRegistry.GetOrCreate("ai/enemy-fist", () => new Kivo_Weapon { Name = "EnemyFist", Attack = 10 });
 
     public static EnemyParts Build(string name, Vector3 at, Color skin, int health, float scale = 1f)
@@ -42,8 +41,10 @@ public static class EnemyBody
         var visual = root.Child("Visual");
         var body = Primitive.Create(PrimitiveType.Capsule, "Body", skinMat, new Vector3(0f, 0.85f, 0f), new Vector3(0.8f, 0.55f, 0.8f), visual);
         body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 2f; });
+        Kinematic(body);
         var head = Primitive.Create(PrimitiveType.Sphere, "Head", skinMat, new Vector3(0f, 1.62f, 0f), new Vector3(0.5f), visual);
         head.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        Kinematic(head);
         Primitive.Create(PrimitiveType.Sphere, "Eye", dark, new Vector3(0.12f, 1.68f, 0.2f), new Vector3(0.1f), visual);
         var front = Primitive.Create(PrimitiveType.Cylinder, "ArmFront", skinMat, new Vector3(0.5f, 1.05f, 0.2f), new Vector3(0.16f, 0.3f, 0.16f), visual);
         front.Transform.LocalRotation = MathX.Euler(60f, 0f, 0f);
@@ -54,11 +55,11 @@ public static class EnemyBody
         var fist = Primitive.Create(PrimitiveType.Sphere, "Fist", metal, new Vector3(0f, 1.1f, 0f), new Vector3(1.6f, 0.7f, 1.6f), front).Tagged("EnemyPunch");
         fist.Layer = EnemyPartLayer;
         fist.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        Kinematic(fist);
         var weapon = fist.AddComponent<Kivo_WeaponSelect>(w => w.Weapon = Fist);
         var eye = root.Child("SightPoint", new Vector3(0f, 1.6f, 0f)).Transform;
 
-        // No rigid body: the agent moves the enemy, and its colliders follow their transforms as static shapes.
-        var hp = root.AddComponent<Kivo_Health>(h => { h.Max = health; h.Diffuculty = Difficulty; });
+        var hp = root.AddComponent<Kivo_Health>(h => { h.Max = health; h.Diffuculty = Player.FighterBody.Difficulty; });
         var damageable = root.AddComponent<Kivo_Damageble>(d => d.health = hp);
         body.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; });
         head.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; });
@@ -70,11 +71,17 @@ public static class EnemyBody
             a.speed = 2f;
             a.acceleration = 10f;
             a.angularSpeed = 360f;
-            a.stoppingDistance = 1.1f;
+            a.stoppingDistance = 0.85f;
         });
         var anim = root.AddComponent<Animator>(a => a.runtimeAnimatorController = EnemyAnimations.Controller);
         return new EnemyParts(root, eye, anim, agent, hp, weapon);
     }
+
+    /// <summary>
+    /// A kinematic body on a part that carries a shape, so that it meets the fighter's kinematic parts as the
+    /// animation moves it. The shape is added first, so a teardown detaches it before the body goes.
+    /// </summary>
+    static void Kinematic(SceneObject part) => part.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
 
     /// <summary>Adds the state machine that drives the enemy, starting in <paramref name="start"/>.</summary>
     public static StateController Brain(EnemyParts parts, State start, Action<StateController>? configure = null)

@@ -54,7 +54,7 @@ public static class EnemyBrains
         chase.transitions = new[]
         {
             ToDead,
-            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 1.5f }, attack, Remain),
+            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 1.2f }, attack, Remain),
             new Transition(new DistanceGreater { Name = "Lost", GreaterDistance = 11f }, idle, Remain),
         };
         attack.actions = new AiAction[]

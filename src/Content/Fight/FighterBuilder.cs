@@ -71,13 +71,13 @@ public static class FighterBuilder
 
         damageble.GetDamagePointNormal.Bind(last, nameof(LastDamagePoint.LastDamagePointMover));
 
-        // Death: weapons off, the swing and walk stop, the body is let go and tips over.
+        // Death: weapons off, the swing and walk stop, the body is let go and tips over backwards, away from its foe.
         health.Dead.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);
         health.Dead.Bind(swing, nameof(TrainingSwing.SetSwinging), false);
         health.Dead.Bind(approach, nameof(FightApproach.SetWalking), false);
         health.Dead.Bind(control, nameof(Kivo_RigidbodyControl.FreezeAllOrNone), false);
         health.Dead.Bind(control, nameof(Kivo_RigidbodyControl.SetAngularDrag), 0.05f);
-        health.Dead.Bind(control, nameof(Kivo_RigidbodyControl.AngularSpeedSet), new Vector3(spec.FacesPositiveZ ? -5f : 5f, 0, 0));
+        health.Dead.Bind(control, nameof(Kivo_RigidbodyControl.AngularSpeedSet), new Vector3(spec.FacesPositiveZ ? 5f : -5f, 0, 0));
 
         return new FighterParts(root, body, health, damageble, center, swing, approach, control, bar, marker, weapon, zones);
     }

@@ -14,8 +14,8 @@ namespace Content.Fight;
 public sealed record FightSet(PlayerRig Fighter, SceneObject FighterWeapon, FighterParts Enemy);
 
 /// <summary>
-/// A level's first fight: the player's fighter, armed with a training sword on its front arm, against a training
-/// enemy on the right. Weapons switch on and both start swinging (the enemy also closes in) when
+/// A level's first fight: the player's fighter, armed with a training sword in its front hand, against a training
+/// enemy on the right that swings a club. Weapons switch on and the enemy starts swinging and closing in when
 /// <see cref="GameAssets.LevelStart"/> is raised by the level's "FIGHT" button; the enemy's death wins the level.
 /// The fighter's own death is wired with its body.
 /// </summary>
@@ -29,7 +29,7 @@ public static class FirstFight
     public static FightSet Build(LevelDefinition level, MenuController menu, PlayerRig player)
     {
         var fighter = player.Body;
-        var (center, swing, weapon) = ArmFighter(player);
+        var (center, weapon) = ArmFighter(player);
 
         var enemy = FighterBuilder.Build(new FighterSpec("TrainingEnemy", "Untagged", EnemyStart, false, EnemyHealthFor(level.Number),
             FightAssets.EnemySkin, FightAssets.ArmMat, FightAssets.EnemyClub, "EnemyPunch", "Player", 0.5f));
@@ -37,7 +37,6 @@ public static class FirstFight
 
         var fighterStart = fighter.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
         fighterStart.Response.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), true);
-        fighterStart.Response.Bind(swing, nameof(TrainingSwing.SetSwinging), true);
         var enemyStart = enemy.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
         enemyStart.Response.Bind(enemy.Center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), true);
         enemyStart.Response.Bind(enemy.Swing, nameof(TrainingSwing.SetSwinging), true);
@@ -45,22 +44,24 @@ public static class FirstFight
 
         enemy.Health.Dead.Bind(menu, nameof(MenuController.WinGameFunc));
         // The loser's fall ends the fight for the winner too.
-        enemy.Health.Dead.Bind(swing, nameof(TrainingSwing.SetSwinging), false);
         enemy.Health.Dead.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);
         fighter.Health.Dead.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);
-        fighter.Health.Dead.Bind(swing, nameof(TrainingSwing.SetSwinging), false);
         fighter.Health.Dead.Bind(enemy.Swing, nameof(TrainingSwing.SetSwinging), false);
         fighter.Health.Dead.Bind(enemy.Approach, nameof(FightApproach.SetWalking), false);
         return new FightSet(player, weapon, enemy);
     }
 
-    /// <summary>A training sword in the fighter's front hand, a weapon switch on its root, and a swing of that arm.</summary>
-    static (Kivo_WeaponSelectCenter Center, TrainingSwing Swing, SceneObject Weapon) ArmFighter(PlayerRig player)
+    /// <summary>
+    /// A training sword in the fighter's front hand and a weapon switch on its root. The player swings it by dragging
+    /// the front hand's handle; the arm follows the handle.
+    /// </summary>
+    static (Kivo_WeaponSelectCenter Center, SceneObject Weapon) ArmFighter(PlayerRig player)
     {
         var root = player.Body.Root;
         var arm = root.FindChild("Ragdoll/ArmFront") ?? throw new InvalidOperationException("the fighter has no front arm");
+        // Deep across the strip (the side-on camera does not see its depth), so it meets enemies on the centre line.
         var weapon = Primitive.Create(PrimitiveType.Box, "Weapon", FightAssets.Steel,
-            new Vector3(-0.4f, -1.05f, 0.1f), new Vector3(0.1f, 1.1f, 0.1f), arm).Tagged("Player");
+            new Vector3(0f, -1.1f, -0.3f), new Vector3(0.1f, 1.1f, 0.45f), arm).Tagged("Player");
         weapon.AddComponent<BoxCollider>();
         weapon.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         weapon.AddComponent<Kivo_WeaponSelect>(w => { w.Weapon = FightAssets.TrainingSword; w.CanGiveDamage = false; });
@@ -69,8 +70,7 @@ public static class FirstFight
         root.AddComponent<Kivo_CollisionIgnore>(c => { c.Source = new[] { bones }; c.Target = new[] { weapon }; });
 
         var center = root.AddComponent<Kivo_WeaponSelectCenter>();
-        var swing = root.AddComponent<TrainingSwing>(s => { s.Pivot = arm.Transform; s.FromDegrees = -40f; s.ToDegrees = -150f; });
         HealthBar.Create(root, player.Body.Health, 2.3f);
-        return (center, swing, weapon);
+        return (center, weapon);
     }
 }

@@ -5,11 +5,11 @@ using Engine.Rendering;
 
 namespace Content.Fight;
 
-/// <summary>A bar over a body: its fill shrinks from the right as the bound normalised health falls.</summary>
+/// <summary>A bar over a body, laid along world Z for the side-on camera: its fill shrinks towards -Z as the bound normalised health falls.</summary>
 public class HealthBar : Behaviour
 {
     public Transform? Fill;
-    /// <summary>Full length of the fill along its local X.</summary>
+    /// <summary>Full length of the fill along its local Z.</summary>
     public float Width = 1f;
 
     /// <summary>A bar <paramref name="height"/> over <paramref name="root"/> that follows <paramref name="health"/>.</summary>
@@ -17,8 +17,9 @@ public class HealthBar : Behaviour
     {
         var barRoot = root.Child("HealthBar", new Vector3(0, height, 0));
         var bar = barRoot.AddComponent<HealthBar>(b => b.Width = 1f);
-        Primitive.Create(PrimitiveType.Box, "Back", FightAssets.BarBack, Vector3.Zero, new Vector3(1.08f, 0.16f, 0.04f), barRoot);
-        var fill = Primitive.Create(PrimitiveType.Box, "Fill", FightAssets.BarFill, new Vector3(0, 0, -0.03f), new Vector3(1f, 0.1f, 0.04f), barRoot);
+        // The camera looks from +X: a bar thin along X faces it, the fill just in front of its back.
+        Primitive.Create(PrimitiveType.Box, "Back", FightAssets.BarBack, Vector3.Zero, new Vector3(0.04f, 0.16f, 1.08f), barRoot);
+        var fill = Primitive.Create(PrimitiveType.Box, "Fill", FightAssets.BarFill, new Vector3(0.03f, 0, 0), new Vector3(0.04f, 0.1f, 1f), barRoot);
         bar.Fill = fill.Transform;
         health.GetCurrentHealthNormalized.Bind(bar, nameof(SetFill));
         return bar;
@@ -29,11 +30,11 @@ public class HealthBar : Behaviour
         if (Fill == null) return;
         float v = float.IsFinite(Value) ? Math.Clamp(Value, 0f, 1f) : 0f;
         var s = Fill.LocalScale;
-        Fill.LocalScale = new Vector3(MathF.Max(v * Width, 1e-3f), s.Y, s.Z);
+        Fill.LocalScale = new Vector3(s.X, s.Y, MathF.Max(v * Width, 1e-3f));
         var p = Fill.LocalPosition;
-        Fill.LocalPosition = new Vector3(-(1f - v) * Width / 2f, p.Y, p.Z);
+        Fill.LocalPosition = new Vector3(p.X, p.Y, -(1f - v) * Width / 2f);
     }
 
-    /// <summary>Keeps the bar square to the main camera whatever the body does; its back faces away from the view.</summary>
-    protected override void OnLateUpdate() => Transform.Rotation = Camera.Main?.Transform.Rotation ?? Quaternion.Identity;
+    /// <summary>Keeps the bar upright and facing the side-on camera whatever the body does.</summary>
+    protected override void OnLateUpdate() => Transform.Rotation = Quaternion.Identity;
 }

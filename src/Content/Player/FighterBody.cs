@@ -13,7 +13,8 @@ namespace Content.Player;
 /// <summary>The parts of the fighter's body that the level wires.</summary>
 public sealed record FighterBodyParts(
     SceneObject Root, CharacterMotor Motor, CharacterController Character, DamageForce Force, Animator Anim,
-    Kivo_Health Health, Kivo_Damageble Damageble, RagdollChange Ragdoll, Rigidbody Torso, Transform DamagePoint);
+    Kivo_Health Health, Kivo_Damageble Damageble, RagdollChange Ragdoll, Rigidbody Torso, Transform DamagePoint,
+    Transform FrontArm, Transform BackArm);
 
 /// <summary>
 /// The fighter's body: primitive bones on a kinematic motor. The bones are kinematic rigid bodies joined by hinges,
@@ -63,10 +64,10 @@ public static class FighterBody
 
         foreach (var (name, x) in new[] { ("ArmFront", 0.5f), ("ArmBack", -0.5f) })
         {
-            var arm = Bone(body, name, new Vector3(x, 1.2f, 0.05f), 0.5f, torso.Body, new Vector3(0f, 0.05f, -0.05f),
+            var arm = Bone(body, name, new Vector3(x, 1.2f, 0.05f), 0.5f, torso.Body, new Vector3(0f, 0.05f, 0f),
                 o =>
                 {
-                    o.Transform.LocalRotation = MathX.Euler(60f, 0f, 0f);
+                    o.Transform.LocalRotation = MathX.Euler(-60f, 0f, 0f);
                     o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.08f; c.Height = 0.6f; c.Center = new Vector3(0f, -0.3f, 0f); });
                 });
             Primitive.Create(PrimitiveType.Cylinder, name + "Mesh", skin, new Vector3(0f, -0.3f, 0f), new Vector3(0.16f, 0.3f, 0.16f), arm.Object);
@@ -84,13 +85,24 @@ public static class FighterBody
 
         var health = root.AddComponent<Kivo_Health>(h => { h.Max = Health; h.Diffuculty = Difficulty; });
         var damageble = root.AddComponent<Kivo_Damageble>(d => d.health = health);
-        torso.Object.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
-        head.Object.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
+        // The hit zones are a body of their own that physics may not move: the kinematic bones report no touch from
+        // the enemies' static fists, a dynamic body does. They go with the fighter's life.
+        var hitZones = root.Child("HitZones");
+        var bodyZone = hitZones.Child("BodyZone", new Vector3(0f, 0.95f, 0f));
+        bodyZone.AddComponent<CapsuleCollider>(c => { c.Radius = 0.42f; c.Height = 1.15f; });
+        bodyZone.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
+        var headZone = hitZones.Child("HeadZone", new Vector3(0f, 1.72f, 0f));
+        headZone.AddComponent<SphereCollider>(c => c.Radius = 0.27f);
+        headZone.AddComponent<Kivo_DamageGetter>(g => g.Tag = "EnemyPunch");
+        hitZones.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.Constraints = RigidbodyConstraints.FreezeAll; r.Mass = 1f; });
+        health.Dead.Bind(hitZones, nameof(SceneObject.SetActive), false);
+        root.AddComponent<Kivo_CollisionIgnore>(c => { c.Source = new[] { hitZones }; c.Target = new[] { body }; });
         var hitPoint = new SceneObject("FighterLastHit").At(Start + new Vector3(0f, 1f, 0f));
-        return new FighterBodyParts(root, motor, character, force, anim, health, damageble, ragdoll, torso.Body, hitPoint.Transform);
+        return new FighterBodyParts(root, motor, character, force, anim, health, damageble, ragdoll, torso.Body, hitPoint.Transform,
+            body.FindChild("ArmFront")!.Transform, body.FindChild("ArmBack")!.Transform);
     }
 
-    /// <summary>A bone: its shape (added before the body, so teardown detaches the shape first), a kinematic body and its hinge.</summary>
+    /// <summary>A bone: its shape, a kinematic body and its hinge to the torso.</summary>
     static (SceneObject Object, Rigidbody Body) Bone(SceneObject parent, string name, Vector3 at, float mass, Rigidbody? joinTo, Vector3 anchor,
         Action<SceneObject> shape)
     {

@@ -24,7 +24,8 @@ public static class PlayerSetup
             p.CameraFollower = follow;
             p.SecondControllers = dashButtons;
         });
-        var controller = fighter.AddComponent<PlayerController>();
+        var handles = FighterHandles.Build(fighter, body.FrontArm, body.BackArm, out var icons, out var reaches);
+        var controller = fighter.AddComponent<PlayerController>(c => { c._Controllers = handles; c._ControllerIcons = icons; });
         fighter.AddComponent<TallisABTest>(t => t._Controller = input);
         fighter.AddComponent<FighterReport>();
         back.OnClick.Bind(input, nameof(PlayerInputController.BackDash));
@@ -44,6 +45,8 @@ public static class PlayerSetup
         body.Damageble.DamageEvent.Bind(body.Force, nameof(DamageForce.DamageGet));
         body.Damageble.GetDamagePointNormal.Bind(lastHit, nameof(LastDamagePoint.LastDamagePointMover));
         body.Health.Dead.Bind(input, nameof(PlayerInputController.ControllersDisable), false);
+        foreach (var reach in reaches) body.Health.Dead.Bind(reach, nameof(ArmReach.SetReaching), false);
+        body.Health.Dead.Bind(controller, nameof(PlayerController.DisableControllers), false);
         body.Health.Dead.Bind(controller, nameof(PlayerController.DeadSetter));
         controller.Dead.Bind(menu, nameof(MenuController.DeadGameFunc));
         controller.Dead.Bind(cameraControl, nameof(CameraController.ChangeCameraBlendTime), PlayerCamera.DeathBlend);

@@ -11,8 +11,8 @@ public abstract class Collider : Component
 {
     static int nextId;
 
-    Vector3 center;
-    bool isTrigger;
+    [Authored] Vector3 center;
+    [Authored] bool isTrigger;
 
     /// <summary>Stable for the collider's life; keys ignored pairs.</summary>
     internal readonly int id = Interlocked.Increment(ref nextId);
@@ -23,6 +23,8 @@ public abstract class Collider : Component
     internal RigidBodyShape? shape;
     internal bool shapeDirty = true;
     internal int localVersion = -1;
+    /// <summary>The contact and trigger pairs this collider is in.</summary>
+    internal readonly List<PhysicsWorld.Pair> pairs = new();
     internal Vector3 bodyOffset;
     internal Quaternion bodyRotation = Quaternion.Identity;
 

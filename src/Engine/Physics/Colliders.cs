@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>A box of <see cref="Size"/> (full extents) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    Vector3 size = Vector3.One;
+    [Authored] Vector3 size = Vector3.One;
 
     public Vector3 Size
     {
@@ -24,7 +24,7 @@ public sealed class BoxCollider : Collider
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>.</summary>
 public sealed class SphereCollider : Collider
 {
-    float radius = 0.5f;
+    [Authored] float radius = 0.5f;
 
     public float Radius
     {
@@ -42,9 +42,9 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule of total <see cref="Height"/> and <see cref="Radius"/> along the local axis <see cref="Direction"/> (0 X, 1 Y, 2 Z).</summary>
 public sealed class CapsuleCollider : Collider
 {
-    float radius = 0.5f;
-    float height = 2f;
-    int direction = 1;
+    [Authored] float radius = 0.5f;
+    [Authored] float height = 2f;
+    [Authored] int direction = 1;
 
     public float Radius
     {

@@ -16,6 +16,8 @@ internal sealed class PhysicsBody
     public bool MassDirty;
     public bool HasChildColliders;
     public float DampingDt;
+    /// <summary>As of the last step: a dynamic body at rest, or a static one. Kinematic bodies never sleep here.</summary>
+    public bool Sleeping;
 
     public bool IsStatic => Owner == null;
     public bool IsKinematic => Owner != null && Owner.IsKinematic;
@@ -32,5 +34,6 @@ internal sealed class PhysicsBody
         MassDirty = false;
         HasChildColliders = false;
         DampingDt = 0f;
+        Sleeping = false;
     }
 }

@@ -11,14 +11,34 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps a pair may go unseen before it ends: resting and rolling contacts flicker for a step.</summary>
     public const int ContactGraceSteps = 2;
 
-    sealed class Pair
+    internal sealed class Pair
     {
         public Collider A = null!, B = null!;
         public Rigidbody? RbA, RbB;
-        public long Key;
+        public bool IsTrigger;
+        /// <summary>Where this pair sits in each collider's own list of pairs.</summary>
+        public int SlotA, SlotB;
         public int LastSeen;
         public bool Begun, ForceEnd, SeenNow;
-        public readonly Collision ForA = new(), ForB = new();
+        Collision? forA, forB;
+        /// <summary>What each side hears; made only for pairs that someone listens to.</summary>
+        public Collision ForA => forA ?? Make();
+        public Collision ForB => forB ?? Make();
+
+        Collision Make()
+        {
+            forA ??= new Collision();
+            forB ??= new Collision();
+            Reset();
+            return forA;
+        }
+
+        public void Reset()
+        {
+            if (forA == null || forB == null) return;
+            forA.Collider = B; forA.Rigidbody = RbB; forA.ContactCount = 0;
+            forB.Collider = A; forB.Rigidbody = RbA; forB.ContactCount = 0;
+        }
         /// <summary>The moments each side's objects listen to, refreshed when their component counts change.</summary>
         public int MaskA, MaskB, CountA = -1, CountB = -1;
         /// <summary>The shape-id pair of the current arbiter, a shortcut to this pair; and whether its first shape is A's.</summary>
@@ -28,8 +48,6 @@ public sealed partial class PhysicsWorld
 
     enum Phase { Begin, Stay, End }
 
-    readonly Dictionary<long, Pair> contactPairs = new();
-    readonly Dictionary<long, Pair> triggerPairs = new();
     readonly List<Pair> activeContacts = new();
     readonly List<Pair> activeTriggers = new();
     readonly Stack<Pair> pairPool = new();
@@ -39,48 +57,72 @@ public sealed partial class PhysicsWorld
     public int ContactPairCount => activeContacts.Count;
     public int TriggerPairCount => activeTriggers.Count;
 
-    Pair RentPair(Collider a, Collider b, long key)
+    /// <summary>The live pair of two colliders, looked up in the shorter of their two lists (a floor has many, a ball few).</summary>
+    static Pair? Find(Collider a, Collider b, bool trigger)
+    {
+        var (mine, other) = a.pairs.Count <= b.pairs.Count ? (a, b) : (b, a);
+        var list = mine.pairs;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (p.IsTrigger == trigger && !p.ForceEnd && (p.A == other || p.B == other)) return p;
+        }
+        return null;
+    }
+
+    Pair RentPair(Collider a, Collider b, bool trigger)
     {
         var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
-        p.A = a; p.B = b; p.Key = key;
+        p.A = a; p.B = b; p.IsTrigger = trigger;
+        p.SlotA = a.pairs.Count; a.pairs.Add(p);
+        p.SlotB = b.pairs.Count; b.pairs.Add(p);
         p.RbA = a.body?.Owner; p.RbB = b.body?.Owner;
         p.Begun = false; p.ForceEnd = false; p.LastSeen = int.MinValue / 2;
         p.CountA = p.CountB = -1; p.ShapeKey = default;
-        p.ForA.Collider = b; p.ForA.Rigidbody = p.RbB; p.ForA.ContactCount = 0;
-        p.ForB.Collider = a; p.ForB.Rigidbody = p.RbA; p.ForB.ContactCount = 0;
+        p.Reset();
         return p;
     }
 
-    void ReleasePair(Pair p, Dictionary<long, Pair> map)
+    static void Unlink(Collider c, int slot)
     {
-        map.Remove(p.Key);
+        var list = c.pairs;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[slot] = moved;
+        if (moved.A == c) moved.SlotA = slot; else moved.SlotB = slot;
+        list.RemoveAt(last);
+    }
+
+    void ReleasePair(Pair p)
+    {
+        Unlink(p.A, p.SlotA);
+        Unlink(p.B, p.SlotB);
         if (p.ShapeKey != default && pairsByShapes.TryGetValue(p.ShapeKey, out var q) && q == p) pairsByShapes.Remove(p.ShapeKey);
         p.ShapeKey = default;
         p.A = p.B = null!;
         p.RbA = p.RbB = null;
-        p.ForA.Collider = p.ForB.Collider = null!;
-        p.ForA.Rigidbody = p.ForB.Rigidbody = null;
+        p.Reset();
         pairPool.Push(p);
     }
 
     /// <summary>Forgets every pair without raising anything: the objects on both sides are gone.</summary>
     void DropAllPairs()
     {
-        foreach (var p in activeContacts) ReleasePair(p, contactPairs);
-        foreach (var p in activeTriggers) ReleasePair(p, triggerPairs);
+        foreach (var p in activeContacts) ReleasePair(p);
+        foreach (var p in activeTriggers) ReleasePair(p);
         activeContacts.Clear();
         activeTriggers.Clear();
     }
 
     /// <summary>A collider leaving the simulation ends its contacts and overlaps at the next step.</summary>
-    void EndPairsOf(Collider c)
+    static void EndPairsOf(Collider c)
     {
-        for (int i = 0; i < activeContacts.Count; i++) { var p = activeContacts[i]; if (p.A == c || p.B == c) p.ForceEnd = true; }
-        for (int i = 0; i < activeTriggers.Count; i++) { var p = activeTriggers[i]; if (p.A == c || p.B == c) p.ForceEnd = true; }
+        var list = c.pairs;
+        for (int i = 0; i < list.Count; i++) list[i].ForceEnd = true;
     }
 
-    /// <summary>Set during the step when some touched pair has a listener that wants contact points.</summary>
-    bool pointsWanted;
+    /// <summary>Touched pairs this step with a listener that wants contact points.</summary>
+    int pointsWanted;
 
     /// <summary>
     /// Called from the narrow phase for every touching pair, each step. A fast kinematic weapon's contact can be
@@ -88,11 +130,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void RecordTouch(Collider a, Collider b, in JVector pointA, in JVector pointB, in JVector normal)
     {
-        long key = PairKey(a.pairId, b.pairId);
-        if (!contactPairs.TryGetValue(key, out var p))
+        var p = Find(a, b, trigger: false);
+        if (p == null)
         {
-            p = RentPair(a, b, key);
-            contactPairs.Add(key, p);
+            p = RentPair(a, b, trigger: false);
             activeContacts.Add(p);
         }
         if (p.LastSeen == stepIndex) return;
@@ -100,7 +141,7 @@ public sealed partial class PhysicsWorld
         RefreshMasks(p);
         int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
         if (((p.MaskA | p.MaskB) & wanted) == 0) return;
-        pointsWanted = true;
+        pointsWanted++;
         // Jitter's normal pushes B along it and A against it; ours points away from the other collider.
         float signA = a == p.A ? -1f : 1f;
         var point = (ToVector(pointA) + ToVector(pointB)) * 0.5f;
@@ -116,8 +157,8 @@ public sealed partial class PhysicsWorld
     void ProcessContacts()
     {
         // Contacts that outlived the step carry full manifolds: use them where someone listens.
-        if (pointsWanted) FillFromArbiters();
-        pointsWanted = false;
+        if (pointsWanted > 0) FillFromArbiters();
+        pointsWanted = 0;
 
         int w = 0;
         for (int i = 0; i < activeContacts.Count; i++)
@@ -133,7 +174,7 @@ public sealed partial class PhysicsWorld
             else
             {
                 if (p.Begun) DeliverContact(p, Phase.End);
-                ReleasePair(p, contactPairs);
+                ReleasePair(p);
             }
         }
         activeContacts.RemoveRange(w, activeContacts.Count - w);
@@ -150,7 +191,8 @@ public sealed partial class PhysicsWorld
             if (!pairsByShapes.TryGetValue(shapes, out var p))
             {
                 if (!shapeOwners.TryGetValue(shapes.Key1, out var c1) || !shapeOwners.TryGetValue(shapes.Key2, out var c2)) continue;
-                if (!contactPairs.TryGetValue(PairKey(c1.pairId, c2.pairId), out p)) continue;
+                p = Find(c1, c2, trigger: false);
+                if (p == null) continue;
                 if (p.ShapeKey != default) pairsByShapes.Remove(p.ShapeKey);
                 p.ShapeKey = shapes;
                 p.FirstIsA = c1 == p.A;
@@ -158,7 +200,9 @@ public sealed partial class PhysicsWorld
             }
             if (p.LastSeen != stepIndex) continue;
             int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
-            if (((p.MaskA | p.MaskB) & wanted) != 0) FillContacts(p, ref cd, p.FirstIsA);
+            if (((p.MaskA | p.MaskB) & wanted) == 0) continue;
+            FillContacts(p, ref cd, p.FirstIsA);
+            if (--pointsWanted == 0) return;
         }
     }
 
@@ -174,7 +218,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>A sleeping dynamic body or a static one: its resting pairs are not re-tested, so they are kept.
     /// Kinematic bodies are swept every step and never count as asleep.</summary>
-    static bool Asleep(Collider c) => c.body != null && !c.body.IsKinematic && !c.body.Body.IsActive;
+    static bool Asleep(Collider c) => c.body is { Sleeping: true };
 
     static void RefreshMasks(Pair p)
     {
@@ -237,14 +281,19 @@ public sealed partial class PhysicsWorld
     }
 
     static void DeliverContactSide(Collider self, Rigidbody? rb, Collision info, Phase phase)
+        => DeliverSide(self, rb, info, null, phase);
+
+    /// <summary>One side of a pair: every enabled component on the collider's object, then on its body's object.</summary>
+    static void DeliverSide(Collider self, Rigidbody? rb, Collision? info, Collider? other, Phase phase)
     {
         var own = self.SceneObject;
         if (own.IsDestroyed) return;
-        SendContact(own, info, phase);
-        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) SendContact(rb.SceneObject, info, phase);
+        Send(own, info, other, phase);
+        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) Send(rb.SceneObject, info, other, phase);
     }
 
-    static void SendContact(SceneObject o, Collision info, Phase phase)
+    /// <summary>A contact moment when <paramref name="info"/> is set, else a trigger moment about <paramref name="other"/>.</summary>
+    static void Send(SceneObject o, Collision? info, Collider? other, Phase phase)
     {
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -253,11 +302,17 @@ public sealed partial class PhysicsWorld
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (phase == Phase.Begin) c.OnContactBegin(info);
-                else if (phase == Phase.Stay) c.OnContactStay(info);
-                else c.OnContactEnd(info);
+                if (info != null)
+                {
+                    if (phase == Phase.Begin) c.OnContactBegin(info);
+                    else if (phase == Phase.Stay) c.OnContactStay(info);
+                    else c.OnContactEnd(info);
+                }
+                else if (phase == Phase.Begin) c.OnTriggerBegin(other!);
+                else if (phase == Phase.Stay) c.OnTriggerStay(other!);
+                else c.OnTriggerEnd(other!);
             }
-            catch (Exception e) { o.Runtime?.ReportException(e, c, "On" + "Contact" + phase); }
+            catch (Exception e) { o.Runtime?.ReportException(e, c, (info != null ? "OnContact" : "OnTrigger") + phase); }
         }
     }
 
@@ -266,11 +321,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Called from the narrow phase for an overlapping pair that has a trigger: it is recorded and not resolved.</summary>
     internal void RecordTrigger(Collider a, Collider b)
     {
-        long key = PairKey(a.pairId, b.pairId);
-        if (!triggerPairs.TryGetValue(key, out var p))
+        var p = Find(a, b, trigger: true);
+        if (p == null)
         {
-            p = RentPair(a, b, key);
-            triggerPairs.Add(key, p);
+            p = RentPair(a, b, trigger: true);
             activeTriggers.Add(p);
         }
         p.LastSeen = stepIndex;
@@ -293,7 +347,7 @@ public sealed partial class PhysicsWorld
             else
             {
                 if (p.Begun) DeliverTrigger(p, Phase.End);
-                ReleasePair(p, triggerPairs);
+                ReleasePair(p);
             }
         }
         activeTriggers.RemoveRange(w, activeTriggers.Count - w);
@@ -306,29 +360,7 @@ public sealed partial class PhysicsWorld
     }
 
     static void DeliverTriggerSide(Collider self, Rigidbody? rb, Collider other, Phase phase)
-    {
-        var own = self.SceneObject;
-        if (own.IsDestroyed) return;
-        SendTrigger(own, other, phase);
-        if (rb != null && rb.SceneObject != own && !rb.SceneObject.IsDestroyed) SendTrigger(rb.SceneObject, other, phase);
-    }
-
-    static void SendTrigger(SceneObject o, Collider other, Phase phase)
-    {
-        var list = o.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                if (phase == Phase.Begin) c.OnTriggerBegin(other);
-                else if (phase == Phase.Stay) c.OnTriggerStay(other);
-                else c.OnTriggerEnd(other);
-            }
-            catch (Exception e) { o.Runtime?.ReportException(e, c, "OnTrigger" + phase); }
-        }
-    }
+        => DeliverSide(self, rb, null, other, phase);
 
     /// <summary>Broad- and narrow-phase filter: the layer matrix, ignored pairs, joined bodies and triggers.</summary>
     sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter, INarrowPhaseFilter

@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
         if (rb?.body == null) return;
         var other = j.ConnectedBody;
         if (other != null && other.body == null) return;
+        // The joint is measured where the bodies' transforms put them now.
+        if (rb.body.Transform.Version != rb.body.SyncedVersion) PlaceBody(rb.body);
+        if (other != null && other.body!.Transform.Version != other.body.SyncedVersion) PlaceBody(other.body);
         var a = rb.body.Body;
         var b = other?.body!.Body ?? world.NullBody;
         var anchor = j.Transform.TransformPoint(j.Anchor);

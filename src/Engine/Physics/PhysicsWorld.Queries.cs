@@ -10,10 +10,18 @@ public sealed partial class PhysicsWorld
     int queryMask;
     bool queryTriggers;
     DynamicTree.RayCastFilterPre rayFilter = null!;
+    DynamicTree.RayCastFilterPost rayStartsOutside = null!;
     readonly List<IDynamicTreeProxy> queryHits = new();
     readonly List<Collider> overlapResults = new();
 
-    void InitQueries() => rayFilter = AcceptForQuery;
+    void InitQueries()
+    {
+        rayFilter = AcceptForQuery;
+        rayStartsOutside = StartsOutside;
+    }
+
+    /// <summary>A ray that starts inside a collider does not hit it (the simulation reports it at distance zero with no normal).</summary>
+    static bool StartsOutside(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
 
     bool AcceptForQuery(IDynamicTreeProxy proxy)
     {
@@ -40,7 +48,7 @@ public sealed partial class PhysicsWorld
         var dir = direction / len;
         SetQuery(mask, triggers);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), max, rayFilter, null, out var proxy, out var normal, out var lambda)) return false;
+        if (!world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), max, rayFilter, rayStartsOutside, out var proxy, out var normal, out var lambda)) return false;
         if (proxy is not RigidBodyShape s || ColliderOf(s) is not Collider c) return false;
         hit.Collider = c;
         hit.Distance = lambda;

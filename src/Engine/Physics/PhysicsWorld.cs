@@ -107,6 +107,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rb.world = null;
         var pb = rb.body;
         if (pb == null) return;
+        // Joints on or to this body lose their constraints with it, and are built again when it comes back.
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.built && (j.ConnectedBody == rb || j.SceneObject == rb.SceneObject)) RemoveConstraints(j);
+        }
         rb.KeepVelocity(ToVector(pb.Body.Velocity), ToVector(pb.Body.AngularVelocity));
         for (int i = pb.Colliders.Count - 1; i >= 0; i--)
         {
@@ -259,6 +265,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             pb.Transform = c.Transform;
             PlaceBody(pb);
             pb.Body.MotionType = MotionType.Static;
+            pb.Sleeping = true;
         }
         c.shape = MakeShape(c, pb);
         c.localVersion = c.Transform.Version;
@@ -458,20 +465,19 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         b.SetActivationState(true);
     }
 
+    /// <summary>Parents are written before their children, so a body's version is final once it is written;
+    /// a sleeping body whose parent moved it is placed where it now is at the next step.</summary>
     void PostStep()
     {
         for (int i = 0; i < dynamicBodies.Count; i++)
         {
             var pb = dynamicBodies[i];
-            if (!pb.IsDynamic) continue;
+            if (!pb.IsDynamic) { pb.Sleeping = false; continue; }
             var b = pb.Body;
-            if (!b.IsActive && pb.Transform.Version == pb.SyncedVersion) continue;
+            pb.Sleeping = !b.IsActive;
+            if (pb.Sleeping) continue;
             pb.Transform.SetPositionAndRotation(ToVector(b.Position), ToQuaternion(b.Orientation));
-        }
-        for (int i = 0; i < dynamicBodies.Count; i++)
-        {
-            var pb = dynamicBodies[i];
-            if (pb.IsDynamic) pb.SyncedVersion = pb.Transform.Version;
+            pb.SyncedVersion = pb.Transform.Version;
         }
     }
 

@@ -8,12 +8,12 @@ namespace Engine.Physics;
 /// </summary>
 public class Rigidbody : Component
 {
-    float mass = 1f;
-    float drag;
-    float angularDrag = 0.05f;
-    bool useGravity = true;
-    bool isKinematic;
-    RigidbodyConstraints constraints;
+    [Authored] float mass = 1f;
+    [Authored] float drag;
+    [Authored] float angularDrag = 0.05f;
+    [Authored] bool useGravity = true;
+    [Authored] bool isKinematic;
+    [Authored] RigidbodyConstraints constraints;
     Vector3 velocity, angularVelocity;
 
     internal PhysicsWorld? world;

@@ -12,7 +12,8 @@ public class Kivo_DamageGetter : Behaviour
 {
     public Kivo_Damageble? _Damageble;
     public float DelayForSecondDamage = 0.3f;
-    public string Tag = "Player";
+    /// <summary>The tag the other object must carry (the field the designer sets; the object's own tag is SceneObject.Tag).</summary>
+    public new string Tag = "Player";
     public bool DamagePause;
 
     Routine? coolDown;

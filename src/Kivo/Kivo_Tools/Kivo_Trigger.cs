@@ -26,7 +26,8 @@ public class Kivo_Trigger : Behaviour
 /// <summary>Raises enter and exit events for colliders whose object carries <see cref="Tag"/>.</summary>
 public class Kivo_TriggerTag : Behaviour
 {
-    public string Tag = "";
+    /// <summary>The tag a collider's object must carry (the object's own tag is SceneObject.Tag).</summary>
+    public new string Tag = "";
     public KivoEventSceneObject TriggerEnter = new();
     public KivoEventSceneObject TriggerExit = new();
 

@@ -119,3 +119,4 @@ public sealed class EnemyTypesTests : IDisposable
         Assert.True(c.Transform.Position.Z > z + 0.5f, "it backs off toward its fall-back points");
     }
 }
+

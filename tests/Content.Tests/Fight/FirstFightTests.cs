@@ -54,20 +54,26 @@ public sealed class FirstFightTests : IDisposable
         var enemy = SceneObject.Find("TrainingEnemy")!;
         var marker = SceneObject.Find("TrainingEnemyDamageMarker")!;
         var bar = enemy.FindChild("HealthBar/Fill")!;
+        // The player swings by dragging the front hand's handle up and down in front of the fighter.
+        var hand = SceneObject.Find("Fighter")!.FindChild("FrontHand")!.Transform;
         GameAssets.LevelStart.Raise();
         int firstHurt = -1;
         for (int i = 0; i < 60 * 30 && !menu.WinScreen.ActiveSelf && !menu.StartAgainScreen.ActiveSelf; i++)
         {
+            var p = hand.LocalPosition;
+            hand.LocalPosition = new Vector3(p.X, i % 40 < 20 ? 2.2f : 0.4f, 1.3f);
             Frames(1);
             if (firstHurt < 0 && HealthOf("TrainingEnemy")._Health < FirstFight.EnemyHealthFor(1)) firstHurt = i;
         }
         Assert.True(firstHurt >= 0, "the enemy was never hurt");
         Assert.True(menu.WinScreen.ActiveSelf, $"enemy {HealthOf("TrainingEnemy")._Health}, fighter {HealthOf("Fighter")._Health}");
         Assert.True(HealthOf("TrainingEnemy").isDead);
-        Assert.InRange(bar.Transform.LocalScale.X, 0f, 0.01f);
+        Assert.InRange(bar.Transform.LocalScale.Z, 0f, 0.01f);
         // The marker was moved to a hit on the enemy, near its body.
         Assert.True(Vector3.Distance(marker.Transform.Position, enemy.Transform.Position) < 3f);
 
+        // The player lets the handle go back to the fighter's side; the enemy falls free.
+        hand.LocalPosition = new Vector3(hand.LocalPosition.X, 1f, -0.6f);
         Frames(180);
         var up = enemy.Transform.Up;
         Assert.True(up.Y < 0.5f, $"enemy still upright: up {up}");

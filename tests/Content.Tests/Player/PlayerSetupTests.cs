@@ -136,6 +136,46 @@ public sealed class PlayerSetupTests : IDisposable
         Assert.Equal(start.Z + FighterBody.BackDash.Z, FighterAt.Z, 2);
     }
 
+    [Fact]
+    public void An_enemy_fist_swung_into_the_fighter_hurts_it_and_pushes_it_back()
+    {
+        Fight();
+        var health = Input.GetComponent<Kivo_Health>()!;
+        var start = FighterAt;
+        var fist = new SceneObject("fist") { Tag = "EnemyPunch" };
+        fist.Transform.Position = start + new Vector3(0, 1f, 3f);
+        fist.AddComponent<Engine.Physics.SphereCollider>(c => c.Radius = 0.3f);
+        fist.AddComponent<Kivo_WeaponSelect>(w => w.Weapon = new Kivo_Weapon { Attack = 10 });
+        Frames(2);
+        for (int i = 0; i < 20; i++) { fist.Transform.Position -= new Vector3(0, 0, 0.15f); Frames(1); }
+        Assert.True(health.HealthAi < FighterBody.Health, $"health still {health.HealthAi}");
+        Frames(30);
+        Assert.True(FighterAt.Z < start.Z - 1f, $"fighter at {FighterAt}");
+    }
+
+    [Fact]
+    public void Dragging_the_front_hand_moves_it_within_reach_until_death_hides_the_handles()
+    {
+        Fight();
+        var hand = Input.SceneObject.FindChild("FrontHand")!;
+        var cam = Engine.Rendering.Camera.Main!;
+        var p = cam.WorldToScreenPoint(hand.Transform.Position);
+        var from = new Vector2(p.X, p.Y);
+        rt.Touch.SetPointer(0, true, from);
+        Frames(1);
+        for (int i = 1; i <= 10; i++) { rt.Touch.SetPointer(0, true, from + new Vector2(0, -30 * i)); Frames(1); }
+        var local = hand.Transform.LocalPosition;
+        Assert.Equal(0.5f, local.X, 3);
+        Assert.Equal(2.2f, local.Y, 3);
+        rt.Touch.SetPointer(0, false, from);
+        Frames(1);
+
+        Input.GetComponent<Kivo_Health>()!.Kill();
+        Assert.False(hand.GetComponent<FingerDragTranslate>()!.Enabled);
+        Assert.False(hand.GetComponent<Engine.Rendering.MeshRenderer>()!.Enabled);
+        Assert.False(hand.FindChild("FrontHandIcon")!.ActiveSelf);
+    }
+
     public void Dispose()
     {
         rt.Dispose();

@@ -6,6 +6,12 @@ namespace Engine.Tests.Physics;
 
 public class BodyTests
 {
+    sealed class StayCounter : Behaviour
+    {
+        public int Count;
+        protected internal override void OnContactStay(Collision contact) { if (contact.ContactCount > 0) Count++; }
+    }
+
     static Rigidbody FloatingBody(float mass = 2f)
     {
         var o = Build.Ball("body", Vector3.Zero);
@@ -160,6 +166,30 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_copy_of_a_template_keeps_its_collider_shapes_and_body_settings_and_simulates_on_its_own()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var template = SceneObject.CreateTemplate("crate");
+        template.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 1, 1); b.Center = new Vector3(0, 0.5f, 0); });
+        template.AddComponent<Rigidbody>(r => { r.Mass = 3f; r.Drag = 0.5f; r.Constraints = RigidbodyConstraints.FreezeRotation; });
+        var part = new SceneObject("lid", template);
+        part.AddComponent<CapsuleCollider>(c => { c.Radius = 0.2f; c.Height = 1.5f; c.Direction = 0; c.IsTrigger = true; });
+
+        var copy = SceneObject.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity);
+        var box = copy.GetComponent<BoxCollider>()!;
+        var rb = copy.GetComponent<Rigidbody>()!;
+        var cap = copy.FindChild("lid")!.GetComponent<CapsuleCollider>()!;
+        Assert.Equal(new Vector3(2, 1, 1), box.Size);
+        Assert.Equal(new Vector3(0, 0.5f, 0), box.Center);
+        Assert.Equal((3f, 0.5f, RigidbodyConstraints.FreezeRotation), (rb.Mass, rb.Drag, rb.Constraints));
+        Assert.Equal((0.2f, 1.5f, 0, true), (cap.Radius, cap.Height, cap.Direction, cap.IsTrigger));
+        t.Seconds(2f);
+        // The box's bottom (centre 0.5 up, half a unit tall) rests on the floor.
+        Assert.InRange(copy.Transform.Position.Y, -0.05f, 0.05f);
+    }
+
+    [Fact]
     public void A_pile_of_resting_bodies_steps_without_allocating()
     {
         using var t = new TestRuntime();
@@ -172,6 +202,10 @@ public class BodyTests
             if (i % 2 == 1) o.AddComponent<Rigidbody>();
         }
         var trigger = Build.Box("zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true);
+        // A kinematic post standing on the floor and in the zone: its pairs come from the kinematic sweep.
+        var post = Build.Box("post", new Vector3(8, 0.9f, 0), new Vector3(0.5f, 2, 0.5f));
+        post.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var stays = post.AddComponent<StayCounter>();
         var world = P.World;
         for (int i = 0; i < 600; i++) world.FixedStep(1f / 60f);
         // Anything allocated per step shows in every window; a one-off (the runtime's own, now and then) in one only.
@@ -183,6 +217,7 @@ public class BodyTests
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.True(world.ContactPairCount > 20);
+        Assert.True(stays.Count > 200, $"{stays.Count} stays");
         Assert.True(world.TriggerPairCount > 5);
         Assert.Equal(0, least);
     }

@@ -91,6 +91,21 @@ public class ContactTests
     }
 
     [Fact]
+    public void Moving_a_floor_away_from_under_a_sleeping_body_wakes_it_and_ends_the_contact()
+    {
+        using var t = new TestRuntime();
+        var floor = Build.Floor();
+        var ball = Build.Ball("ball", new Vector3(0, 0.5f, 0));
+        var rec = ball.AddComponent<Recorder>();
+        t.Seconds(5f);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+        floor.Transform.Position = new Vector3(0, -20, 0);
+        t.Seconds(1f);
+        Assert.Equal(new[] { "begin:floor", "stay:floor", "end:floor" }, rec.Collapsed());
+        Assert.True(ball.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
     public void Destroying_a_body_mid_contact_ends_the_contact_once()
     {
         using var t = new TestRuntime();

@@ -56,4 +56,25 @@ public class JointTests
         t.Frames(60);
         Assert.True(b.Transform.Position.X - a.Transform.Position.X > 3f);
     }
+
+    [Fact]
+    public void A_joint_whose_connected_body_goes_away_and_comes_back_is_built_again()
+    {
+        using var t = new TestRuntime();
+        var anchor = Build.Ball("anchor", new Vector3(0, 5, 0));
+        anchor.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var weight = Build.Ball("weight", new Vector3(0, 4, 0));
+        var joint = weight.AddComponent<FixedJoint>(j => j.ConnectedBody = anchor.GetComponent<Rigidbody>());
+        t.Frames(30);
+        Assert.InRange(weight.Transform.Position.Y, 3.9f, 4.1f);
+        anchor.SetActive(false);
+        t.Frames(30);
+        Assert.True(weight.Transform.Position.Y < 3.5f);
+        weight.Transform.Position = new Vector3(0, 4, 0);
+        weight.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        anchor.SetActive(true);
+        t.Frames(30);
+        Assert.InRange(weight.Transform.Position.Y, 3.9f, 4.1f);
+        Assert.False(joint.IsBroken);
+    }
 }

@@ -48,6 +48,16 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_ray_that_starts_inside_a_collider_passes_out_of_it_to_the_next()
+    {
+        using var t = new TestRuntime();
+        Lane();
+        Assert.True(P.Raycast(new Vector3(4, 0, 0), Vector3.UnitX, out var h));
+        Assert.Equal("plain", h.Collider.Name);
+        Assert.Equal(1.5f, h.Distance, 3);
+    }
+
+    [Fact]
     public void Linecast_sees_only_what_lies_between_its_ends_and_follows_moved_bodies()
     {
         using var t = new TestRuntime();

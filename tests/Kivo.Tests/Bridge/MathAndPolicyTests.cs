@@ -76,6 +76,7 @@ public class MathAndPolicyTests
     public void Navmesh_location_uses_the_installed_sampler_with_the_walkable_area_only()
     {
         int mask = -1;
+        var installed = KivoNavigation.SamplePosition;
         KivoNavigation.SamplePosition = (Vector3 s, float d, int m, out Vector3 hit) => { mask = m; hit = new Vector3(s.X, 0, s.Z); return true; };
         try
         {
@@ -84,7 +85,7 @@ public class MathAndPolicyTests
             Assert.Equal(0f, p.Y);
             Assert.InRange(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(10, 10)), 0f, 2.0001f);
         }
-        finally { KivoNavigation.SamplePosition = null; }
+        finally { KivoNavigation.SamplePosition = installed; }
     }
 
     const string Named = "PolicyLayer";

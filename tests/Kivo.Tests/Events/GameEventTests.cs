@@ -37,6 +37,22 @@ public class GameEventTests
     }
 
     [Fact]
+    public void Only_the_raising_runtimes_listeners_answer_a_shared_event()
+    {
+        var ev = new Kivo_GameEvent();
+        var log = new List<string>();
+        using var first = new SceneRuntime();
+        Listen(ev, "first", log);
+        using var second = new SceneRuntime();
+        Listen(ev, "second", log);
+        first.MakeCurrent();
+        ev.Raise();
+        second.MakeCurrent();
+        ev.Raise();
+        Assert.Equal(new[] { "first", "second" }, log);
+    }
+
+    [Fact]
     public void A_listener_under_an_inactive_parent_stays_silent()
     {
         using var rt = new SceneRuntime();
