@@ -34,6 +34,7 @@ public sealed class DesktopHost
     RenderWorld? renderWorld;
     UIWorld? uiWorld;
     bool captured;
+    int fps;
 
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until the end; 0 on a clean exit, 1 when no window can be opened.</summary>
     public int Run(SceneRuntime runtime, int firstScene)
@@ -81,6 +82,7 @@ public sealed class DesktopHost
         Screen.Width = Screen.DefaultWidth;
         Screen.Height = Screen.DefaultHeight;
         if (options.TargetFps > 0) runtime.Clock.TargetFrameRate = options.TargetFps;
+        fps = options.TargetFps;
         DesktopAudio.Open(options.Mute);
         fonts = new Fonts();
         var text = new TextDrawer(fonts);
@@ -96,6 +98,12 @@ public sealed class DesktopHost
     public void RunOneFrame()
     {
         var rt = runtime ?? throw new InvalidOperationException("the window is not open");
+        // The game may change its target frame rate while it runs.
+        if (options.TargetFps > 0 && rt.Clock.TargetFrameRate != fps && rt.Clock.TargetFrameRate > 0)
+        {
+            fps = rt.Clock.TargetFrameRate;
+            Raylib.SetTargetFPS(fps);
+        }
         var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
         DesktopInput.Poll(rt, box);
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);

@@ -75,9 +75,14 @@ internal sealed unsafe class LitShader : IDisposable
             float wrap = clamp((dot(n, l) + 0.35) / 1.35, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.18;
+            float r = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float rim = r * r * r * 0.18;
             vec3 h = normalize(l + v);
-            float spec = pow(clamp(dot(n, h), 0.0, 1.0), 8.0 + gloss * 56.0) * (0.08 + gloss * 0.5);
+            float nh = clamp(dot(n, h), 0.0, 1.0);
+            float nh2 = nh * nh;
+            float nh8 = nh2 * nh2 * nh2 * nh2;
+            // Powers by multiplication for matte surfaces: a software GL driver pays dearly for pow().
+            float spec = gloss > 0.0 ? pow(nh, 8.0 + gloss * 56.0) * (0.08 + gloss * 0.5) : nh8 * 0.08;
             vec3 lit = base.rgb * (ambient * 0.62 + lightColor * wrap * 0.62) + vec3(rim + spec) + emission;
             float d = length(viewPos - fragPosition);
             float f = clamp((d - fogStart) / max(0.001, fogEnd - fogStart), 0.0, 1.0);

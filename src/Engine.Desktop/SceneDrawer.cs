@@ -54,6 +54,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
     readonly TextDrawer text;
     Engine.Rendering.Camera[] sorted = new Engine.Rendering.Camera[4];
+    Renderer[] order = new Renderer[64];
+    float[] depths = new float[64];
     static readonly Color DefaultSurface = Color.Hex("#C8C8C8");
     static readonly Color DefaultSkyTop = Color.Hex("#5AB4F0");
     static readonly Color DefaultSkyHorizon = Color.Hex("#D8F0FF");
@@ -128,10 +130,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         lit.SetFrame(sunDir, sun, sky, ground, cam.Transform.Position, cam.SkyHorizon, MathF.Min(60f, far * 0.5f), MathF.Min(160f, far));
         litInstanced.SetFrame(sunDir, sun, sky, ground, cam.Transform.Position, cam.SkyHorizon, MathF.Min(60f, far * 0.5f), MathF.Min(160f, far));
 
+        // Near things first, so the depth test spares the pixels of what they hide.
+        int count = 0;
+        if (order.Length < world.Renderers.Count) { order = new Renderer[world.Renderers.Count * 2]; depths = new float[order.Length]; }
+        var eye = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             var r = world.Renderers[i];
             if (!cam.Sees(r.SceneObject.Layer)) continue;
+            order[count] = r;
+            depths[count++] = Vector3.Dot(r.Transform.Position - eye, forward);
+        }
+        Array.Sort(depths, order, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            var r = order[i];
             var mesh = r.DrawMesh;
             if (mesh == null || mesh.Indices.Length == 0) continue;
             var mats = r.SharedMaterials;

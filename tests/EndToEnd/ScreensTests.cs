@@ -1,7 +1,4 @@
-using Content;
 using Engine;
-using Engine.Desktop;
-using Engine.Storage;
 using Engine.UI;
 using Game;
 
@@ -11,71 +8,52 @@ namespace EndToEnd;
 /// The four screens of level 1 in a real window, each reached through the wiring a player's taps run (the buttons'
 /// click events and the level flow's operations), saved as pictures and checked at the buttons' places.
 /// </summary>
-public sealed class ScreensTests : IDisposable
+public sealed class ScreensTests
 {
     static readonly (int, int, int) Accent = (255, 159, 28);
-    readonly string data = Path.Combine(Path.GetTempPath(), "kivo-screens-" + Guid.NewGuid().ToString("N"));
 
     [WindowFact]
     public void Home_game_lose_and_win_screens_show_their_buttons()
     {
-        var shots = Tools.ShotFolder();
-        var store = new DataStore(data);
-        store.MakeCurrent();
-        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f };
-        store.AttachTo(rt);
-        var host = new DesktopHost(new DesktopOptions { Mute = true });
-        Assert.True(host.Open(rt, 0));
-        try
+        using var game = new WindowedGame(0);
+        game.Frames(10);
+        var menu = SceneObject.FindComponent<MenuController>()!;
+        Assert.Equal(1, Engine.Scenes.ActiveIndex);
+        var home = game.Shot("screen-home.png");
+
+        Button("FightButton").OnClick.Invoke();
+        game.Frames(10);
+        var inGame = game.Shot("screen-ingame.png");
+
+        menu.DeadGameFunc();
+        game.Frames(10);
+        var lose = game.Shot("screen-lose.png");
+
+        menu.StartAgainScreen.SetActive(false);
+        menu.InGame.SetActive(true);
+        // What the level pays, as the economy sets it before the win screen opens.
+        Content.Assets.GameAssets.LevelScore.Value = 30;
+        menu.WinGameFunc();
+        game.Frames(10);
+        var win = game.Shot("screen-win.png");
+
+        using (var p = new Pixels(home))
         {
-            void Frames(int n) { for (int i = 0; i < n; i++) host.RunOneFrame(); }
-            string Shot(string name) { var p = Path.Combine(shots, name); host.CaptureFrame(p); return p; }
-
-            Frames(10);
-            var menu = SceneObject.FindComponent<MenuController>()!;
-            Assert.Equal(1, Engine.Scenes.ActiveIndex);
-            var home = Shot("screen-home.png");
-
-            Button("FightButton").OnClick.Invoke();
-            Frames(10);
-            var game = Shot("screen-ingame.png");
-
-            menu.DeadGameFunc();
-            Frames(10);
-            var lose = Shot("screen-lose.png");
-
-            menu.StartAgainScreen.SetActive(false);
-            menu.InGame.SetActive(true);
-            // What the level pays, as the economy sets it before the win screen opens.
-            Content.Assets.GameAssets.LevelScore.Value = 30;
-            menu.WinGameFunc();
-            Frames(10);
-            var win = Shot("screen-win.png");
-
-            using (var p = new Pixels(home))
-            {
-                Assert.True(Pixels.Near(p.At(120, 880), Accent), $"the FIGHT button is not at the bottom: {p.At(120, 880)}");
-                Assert.True(Pixels.Near(p.At(40, 40), Accent), $"the settings button is not top left: {p.At(40, 40)}");
-            }
-            using (var p = new Pixels(game))
-            {
-                Assert.False(Pixels.Near(p.At(40, 40), Accent), "the home screen's settings button is still shown in the game");
-                Assert.True(Pixels.Brightness(p.At(175, 110)) < 90, $"no level name pill at the top: {p.At(175, 110)}");
-            }
-            using (var p = new Pixels(lose))
-            {
-                Assert.True(Pixels.Near(p.At(125, 825), Accent), $"no RETRY button: {p.At(125, 825)}");
-                Assert.True(Pixels.Brightness(p.At(20, 600)) < 120, "the scene behind the lose card is not dimmed");
-            }
-            using (var p = new Pixels(win))
-                Assert.True(Pixels.Near(p.At(125, 825), Accent), $"no NEXT button: {p.At(125, 825)}");
+            Assert.True(Pixels.Near(p.At(120, 880), Accent), $"the FIGHT button is not at the bottom: {p.At(120, 880)}");
+            Assert.True(Pixels.Near(p.At(40, 40), Accent), $"the settings button is not top left: {p.At(40, 40)}");
         }
-        finally
+        using (var p = new Pixels(inGame))
         {
-            rt.Shutdown();
-            host.Close();
-            store.Flush();
+            Assert.False(Pixels.Near(p.At(40, 40), Accent), "the home screen's settings button is still shown in the game");
+            Assert.True(Pixels.Brightness(p.At(175, 110)) < 90, $"no level name pill at the top: {p.At(175, 110)}");
         }
+        using (var p = new Pixels(lose))
+        {
+            Assert.True(Pixels.Near(p.At(125, 825), Accent), $"no RETRY button: {p.At(125, 825)}");
+            Assert.True(Pixels.Brightness(p.At(20, 600)) < 120, "the scene behind the lose card is not dimmed");
+        }
+        using (var p = new Pixels(win))
+            Assert.True(Pixels.Near(p.At(125, 825), Accent), $"no NEXT button: {p.At(125, 825)}");
     }
 
     static Button Button(string name)
@@ -83,10 +61,5 @@ public sealed class ScreensTests : IDisposable
         var o = SceneObject.Find(name);
         Assert.NotNull(o);
         return o!.GetComponent<Button>()!;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
