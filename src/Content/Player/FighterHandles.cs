@@ -18,7 +18,7 @@ public static class FighterHandles
     {
         var handles = new[]
         {
-            Handle(root, "FrontHand", new Vector3(0.5f, 1.0f, 0.6f), new Vector2(0.3f, 2.2f), new Vector2(-0.6f, 1.3f)),
+            Handle(root, "FrontHand", new Vector3(0.5f, 0.8f, -0.3f), new Vector2(0.3f, 2.2f), new Vector2(-0.6f, 1.3f)),
             Handle(root, "BackHand", new Vector3(-0.5f, 1.0f, 0.6f), new Vector2(0.3f, 2.2f), new Vector2(-0.6f, 1.3f)),
             Handle(root, "HeadSlot", new Vector3(0f, 2.1f, 0f), new Vector2(2.0f, 2.3f), new Vector2(-0.2f, 0.2f)),
             Handle(root, "BackSlot", new Vector3(0f, 1.25f, -0.5f), new Vector2(1.0f, 1.5f), new Vector2(-0.6f, -0.4f)),
