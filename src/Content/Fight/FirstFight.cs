@@ -6,7 +6,6 @@ using Content.Scenes;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
 
 namespace Content.Fight;
 
@@ -16,7 +15,7 @@ public sealed record FightSet(PlayerRig Fighter, SceneObject FighterWeapon, Figh
 /// <summary>
 /// A level's first fight: the player's fighter, armed with a training sword in its front hand, against a training
 /// enemy on the right that swings a club. Weapons switch on and the enemy starts swinging and closing in when
-/// <see cref="GameAssets.LevelStart"/> is raised by the level's "FIGHT" button; the enemy's death wins the level.
+/// <see cref="GameAssets.LevelStart"/> is raised by the level's "FIGHT" button; the enemy's death counts on the level's mission.
 /// The fighter's own death is wired with its body.
 /// </summary>
 public static class FirstFight
@@ -26,7 +25,7 @@ public static class FirstFight
 
     public static int EnemyHealthFor(int level) => Math.Clamp(60 + (level - 1) * 18, 60, 150);
 
-    public static FightSet Build(LevelDefinition level, MenuController menu, PlayerRig player)
+    public static FightSet Build(LevelDefinition level, PlayerRig player)
     {
         var fighter = player.Body;
         var (center, weapon) = ArmFighter(player);
@@ -42,7 +41,6 @@ public static class FirstFight
         enemyStart.Response.Bind(enemy.Swing, nameof(TrainingSwing.SetSwinging), true);
         enemyStart.Response.Bind(enemy.Approach, nameof(FightApproach.SetWalking), true);
 
-        enemy.Health.Dead.Bind(menu, nameof(MenuController.WinGameFunc));
         // The loser's fall ends the fight for the winner too.
         enemy.Health.Dead.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);
         fighter.Health.Dead.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);

@@ -30,8 +30,9 @@ public static class LevelScene
         menu.LevelName = screens.LevelNameLabels;
         Arena.ArenaSetup.Build();
         var player = Player.PlayerSetup.Build(menu, screens.InGame);
-        Fight.FirstFight.Build(level, menu, player);
+        var fight = Fight.FirstFight.Build(level, player);
         Enemies.EnemyWaves.Build(level);
+        LevelMission.Build(menu, fight);
     }
 }
 

@@ -48,7 +48,7 @@ public sealed class FirstFightTests : IDisposable
     }
 
     [Fact]
-    public void Once_started_the_sword_lowers_the_enemys_health_and_its_death_wins_and_topples_it()
+    public void Once_started_the_sword_lowers_the_enemys_health_and_its_death_topples_it_and_wins_once_the_fall_is_seen()
     {
         var menu = SceneObject.FindComponent<MenuController>()!;
         var enemy = SceneObject.Find("TrainingEnemy")!;
@@ -57,25 +57,31 @@ public sealed class FirstFightTests : IDisposable
         // The player swings by dragging the front hand's handle up and down in front of the fighter.
         var hand = SceneObject.Find("Fighter")!.FindChild("FrontHand")!.Transform;
         GameAssets.LevelStart.Raise();
-        int firstHurt = -1;
-        for (int i = 0; i < 60 * 30 && !menu.WinScreen.ActiveSelf && !menu.StartAgainScreen.ActiveSelf; i++)
+        int firstHurt = -1, died = -1, won = -1;
+        float lowestUp = 1f, markerGap = float.MaxValue;
+        for (int i = 0; i < 60 * 32 && !menu.WinScreen.ActiveSelf && !menu.StartAgainScreen.ActiveSelf; i++)
         {
+            // Once the enemy drops, the player lets the handle go back to the fighter's side and watches it fall.
             var p = hand.LocalPosition;
-            hand.LocalPosition = new Vector3(p.X, i % 40 < 20 ? 2.2f : 0.4f, 1.3f);
+            hand.LocalPosition = died < 0 ? new Vector3(p.X, i % 40 < 20 ? 2.2f : 0.4f, 1.3f) : new Vector3(p.X, 1f, -0.6f);
             Frames(1);
+            if (died >= 0) lowestUp = MathF.Min(lowestUp, enemy.Transform.Up.Y);
             if (firstHurt < 0 && HealthOf("TrainingEnemy")._Health < FirstFight.EnemyHealthFor(1)) firstHurt = i;
+            if (died < 0 && HealthOf("TrainingEnemy").isDead)
+            {
+                died = i;
+                markerGap = Vector3.Distance(marker.Transform.Position, enemy.Transform.Position);
+            }
+            if (menu.WinScreen.ActiveSelf) won = i;
         }
         Assert.True(firstHurt >= 0, "the enemy was never hurt");
         Assert.True(menu.WinScreen.ActiveSelf, $"enemy {HealthOf("TrainingEnemy")._Health}, fighter {HealthOf("Fighter")._Health}");
         Assert.True(HealthOf("TrainingEnemy").isDead);
+        // The win card waits for the enemy's fall to be seen.
+        Assert.InRange(won - died, 88, 92);
+        Assert.True(lowestUp < 0.5f, $"the enemy had not fallen before the card came: lowest up.Y {lowestUp}");
         Assert.InRange(bar.Transform.LocalScale.Z, 0f, 0.01f);
         // The marker was moved to a hit on the enemy, near its body.
-        Assert.True(Vector3.Distance(marker.Transform.Position, enemy.Transform.Position) < 3f);
-
-        // The player lets the handle go back to the fighter's side; the enemy falls free.
-        hand.LocalPosition = new Vector3(hand.LocalPosition.X, 1f, -0.6f);
-        Frames(180);
-        var up = enemy.Transform.Up;
-        Assert.True(up.Y < 0.5f, $"enemy still upright: up {up}");
+        Assert.True(markerGap < 3f, $"marker {markerGap} from the enemy when it died");
     }
 }
