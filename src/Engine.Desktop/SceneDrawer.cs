@@ -203,7 +203,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var buf = TextDrawer.Prepare(ref label.BackendData, label.Text);
             var measured = text.Measure(buf, true, size);
             var at = box.LogicalToWindow(new Vector2(s.X, s.Y));
-            var pos = TextDrawer.Place(label.Anchor, at - measured * 0.5f, measured, measured);
+            // The anchor names the corner or edge of the text that sits on the point.
+            var pos = TextDrawer.Place(label.Anchor, at, Vector2.Zero, measured);
             text.Draw(buf, true, size, pos, label.Color, label.OutlineColor, MathF.Max(1f, size * 0.06f), Color.Clear, Vector2.Zero);
         }
     }
