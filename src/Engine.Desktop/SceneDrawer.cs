@@ -148,18 +148,39 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var r = order[i];
             var mesh = r.DrawMesh;
             if (mesh == null || mesh.Indices.Length == 0) continue;
-            var mats = r.SharedMaterials;
-            var m = mats.Length > 0 ? mats[0] : null;
+            var m = FirstMaterial(r);
+            if (m != null && m.Color.A < 1f) continue;
             DrawnRenderers++;
             if (Plain(m, out var plain)) { AddInstance(mesh, r.Transform.LocalToWorld, plain); continue; }
-            if (m != null) lit.SetSurface(m.Color, m.GetFloat(Engine.Rendering.Material.GlossProperty), m.GetColor(Engine.Rendering.Material.EmissionProperty));
-            else lit.SetSurface(DefaultSurface, 0f, Color.Clear);
-            Raylib.DrawMesh(GpuMeshes.Get(mesh), lit.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            DrawOne(r, mesh, m);
         }
         FlushBatches();
+        // See-through things last, far to near, over what is behind them.
+        for (int i = count - 1; i >= 0; i--)
+        {
+            var r = order[i];
+            var m = FirstMaterial(r);
+            var mesh = r.DrawMesh;
+            if (m == null || m.Color.A >= 1f || mesh == null || mesh.Indices.Length == 0) continue;
+            DrawnRenderers++;
+            DrawOne(r, mesh, m);
+        }
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    static Engine.Rendering.Material? FirstMaterial(Renderer r)
+    {
+        var mats = r.SharedMaterials;
+        return mats.Length > 0 ? mats[0] : null;
+    }
+
+    void DrawOne(Renderer r, Engine.Rendering.Mesh mesh, Engine.Rendering.Material? m)
+    {
+        if (m != null) lit.SetSurface(m.Color, m.GetFloat(Engine.Rendering.Material.GlossProperty), m.GetColor(Engine.Rendering.Material.EmissionProperty));
+        else lit.SetSurface(DefaultSurface, 0f, Color.Clear);
+        Raylib.DrawMesh(GpuMeshes.Get(mesh), lit.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
     }
 
     static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);
@@ -203,7 +224,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var buf = TextDrawer.Prepare(ref label.BackendData, label.Text);
             var measured = text.Measure(buf, true, size);
             var at = box.LogicalToWindow(new Vector2(s.X, s.Y));
-            var pos = TextDrawer.Place(label.Anchor, at - measured * 0.5f, measured, measured);
+            // The anchor names the corner or edge of the text that sits on the point.
+            var pos = TextDrawer.Place(label.Anchor, at, Vector2.Zero, measured);
             text.Draw(buf, true, size, pos, label.Color, label.OutlineColor, MathF.Max(1f, size * 0.06f), Color.Clear, Vector2.Zero);
         }
     }

@@ -20,7 +20,6 @@ public class Button : Component
     /// <summary>How fast the press scale follows, per real second.</summary>
     public float ScaleSpeed = 18f;
 
-    internal int listSlot = -1;
     internal int pressCount;
     internal bool hovered;
 

@@ -13,7 +13,6 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in rising order; the highest takes the finger first.</summary>
     public int SortOrder;
 
-    internal int listSlot = -1;
 
     protected internal override void OnEnable() => UIWorld.Of(SceneObject.Runtime)?.AddCanvas(this);
     protected internal override void OnDisable() => UIWorld.Of(SceneObject.Runtime)?.RemoveCanvas(this);

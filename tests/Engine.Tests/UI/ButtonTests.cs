@@ -134,4 +134,40 @@ public class ButtonTests
         Assert.True(off.ActiveSelf);
         Assert.False(on.ActiveSelf);
     }
+
+    [Fact]
+    public void Draw_order_puts_parents_under_children_and_higher_canvases_on_top_and_the_top_one_takes_the_finger()
+    {
+        using var rt = new TestRuntime();
+        SceneObject Canvas(string name, int order)
+        {
+            var c = new SceneObject(name);
+            c.AddComponent<Canvas>(k => k.SortOrder = order);
+            return c;
+        }
+        Image Panel(SceneObject parent, string name)
+        {
+            var o = new SceneObject(name, parent);
+            o.AddComponent<RectTransform>(r => r.Stretch());
+            return o.AddComponent<Image>();
+        }
+        var top = Canvas("Top", 5);
+        var bottom = Canvas("Bottom", 0);
+        var a = Panel(bottom, "A");
+        var a1 = Panel(a.SceneObject, "A1");
+        var b = Panel(bottom, "B");
+        var t = Panel(top, "T");
+        var world = UIWorld.Of(rt.Runtime)!;
+        var list = new List<UIElement>();
+        world.CollectDrawList(list);
+        Assert.Equal(new[] { "A", "A1", "B", "T" }, list.Select(e => e.Name));
+        Assert.Same(t, world.HitTest(new Vector2(10, 10)));
+        t.RaycastTarget = false;
+        Assert.Same(b, world.HitTest(new Vector2(10, 10)));
+        top.GetComponent<Canvas>()!.SortOrder = -1;
+        t.RaycastTarget = true;
+        Assert.Same(b, world.HitTest(new Vector2(10, 10)));
+        world.CollectDrawList(list);
+        Assert.Equal("T", list[0].Name);
+    }
 }
