@@ -1,3 +1,4 @@
+using Content.Building;
 using Engine;
 using Game;
 
@@ -6,6 +7,8 @@ namespace Content.Player;
 /// <summary>Builds the player's fighter, its controls and its camera into the level, and wires them to the level flow.</summary>
 public static class PlayerSetup
 {
+    public const float LoseDelay = 1.5f;
+
     public static PlayerRig Build(MenuController menu, SceneObject inGameScreen)
     {
         var body = FighterBody.Build();
@@ -48,7 +51,10 @@ public static class PlayerSetup
         foreach (var reach in reaches) body.Health.Dead.Bind(reach, nameof(ArmReach.SetReaching), false);
         body.Health.Dead.Bind(controller, nameof(PlayerController.DisableControllers), false);
         body.Health.Dead.Bind(controller, nameof(PlayerController.DeadSetter));
-        controller.Dead.Bind(menu, nameof(MenuController.DeadGameFunc));
+        // The lose card waits a moment of real time, so the player sees the fighter fall.
+        var loseDelay = fighter.Child("LoseDelay").AddComponent<WaitAndRaiseEvent>(w => w.WaitTime = LoseDelay);
+        loseDelay.OnRaiseEvents.Bind(menu, nameof(MenuController.DeadGameFunc));
+        controller.Dead.Bind(loseDelay, nameof(WaitAndRaiseEvent.WaitAndRaise));
         controller.Dead.Bind(cameraControl, nameof(CameraController.ChangeCameraBlendTime), PlayerCamera.DeathBlend);
         controller.Dead.Bind(deathView, nameof(SceneObject.SetActive), true);
 

@@ -115,8 +115,11 @@ public sealed class PlayerSetupTests : IDisposable
         Assert.False(Input.ControllersActive);
         Assert.False(torso.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
         var menu = SceneObject.FindComponent<MenuController>()!;
+        // The lose card waits until the fall has been seen.
+        Frames(60);
+        Assert.False(menu.StartAgainScreen.ActiveSelf);
+        Frames(120);
         Assert.True(menu.StartAgainScreen.ActiveSelf);
-        Frames(180);
         Assert.True(head.Transform.Position.Y < headStart - 0.6f, $"head at {head.Transform.Position}");
         Assert.True(head.Transform.Position.Y > -0.1f, $"head fell through the ground to {head.Transform.Position}");
         var brain = SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraBlender>()!;
