@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;
@@ -16,6 +17,8 @@ internal sealed class PhysicsBody
     public bool MassDirty;
     public bool HasChildColliders;
     public float DampingDt;
+    /// <summary>Centre of mass in the transform's own space: the simulated body sits there, so gravity can tip it.</summary>
+    public Vector3 Com;
     /// <summary>As of the last step: a dynamic body at rest, or a static one. Kinematic bodies never sleep here.</summary>
     public bool Sleeping;
 
@@ -34,6 +37,7 @@ internal sealed class PhysicsBody
         MassDirty = false;
         HasChildColliders = false;
         DampingDt = 0f;
+        Com = Vector3.Zero;
         Sleeping = false;
     }
 }

@@ -169,6 +169,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             var pb = rb.body!;
             if (pb.MassDirty || rb.settingsDirty)
             {
+                if (pb.MassDirty) PlaceCentreOfMass(pb);
                 pb.MassDirty = false;
                 pb.Body.SetMassInertia(rb.Mass);
                 rb.settingsDirty = true;
@@ -250,7 +251,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 
     static void PlaceBody(PhysicsBody pb)
     {
-        pb.Body.Position = ToJ(pb.Transform.Position);
+        pb.Body.Position = ToJ(pb.Transform.Position + Vector3.Transform(pb.Com, pb.Transform.Rotation));
         pb.Body.Orientation = ToJ(pb.Transform.Rotation);
         pb.SyncedVersion = pb.Transform.Version;
     }
@@ -278,6 +279,46 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         if (owner != null) pb.MassDirty = true;
     }
 
+    /// <summary>
+    /// Moves the simulated body to the centroid of its solid shapes, so a body whose shapes stand above its object's
+    /// origin (a figure standing on its feet) tips over under gravity instead of righting itself.
+    /// </summary>
+    void PlaceCentreOfMass(PhysicsBody pb)
+    {
+        var sum = Vector3.Zero;
+        float total = 0f;
+        for (int i = 0; i < pb.Colliders.Count; i++)
+        {
+            var c = pb.Colliders[i];
+            if (c.shape == null || c.IsTrigger) continue;
+            c.shape.CalculateMassInertia(out _, out var com, out float mass);
+            if (!(mass > 0f) || !float.IsFinite(mass)) continue;
+            sum += ToVector(com) * mass;
+            total += mass;
+        }
+        if (total <= 0f) return;
+        var shift = sum / total;
+        if (shift.LengthSquared() < 1e-10f) return;
+        pb.Com += shift;
+        for (int i = 0; i < pb.Colliders.Count; i++)
+        {
+            var c = pb.Colliders[i];
+            if (c.shape == null) continue;
+            RemoveShape(c);
+            c.shape = MakeShape(c, pb);
+            shapeOwners[c.shape.ShapeId] = c;
+            pb.Body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        }
+        if (pb.IsDynamic)
+        {
+            // Same object placement, same motion: the centre moved within the body, so its velocity gains w × shift.
+            var w = ToVector(pb.Body.AngularVelocity);
+            var worldShift = Vector3.Transform(shift, ToQuaternion(pb.Body.Orientation));
+            pb.Body.Velocity = ToJ(ToVector(pb.Body.Velocity) + Vector3.Cross(w, worldShift));
+        }
+        PlaceBody(pb);
+    }
+
     static RigidBodyShape MakeShape(Collider c, PhysicsBody pb)
     {
         var t = c.Transform;
@@ -290,10 +331,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rot = Quaternion.Normalize(rot);
         c.bodyOffset = offset;
         c.bodyRotation = rot;
+        // The simulated body sits at the centre of mass, so shapes are placed relative to it.
+        var fromCom = offset - pb.Com;
         bool noRotation = MathF.Abs(MathF.Abs(rot.W) - 1f) < 1e-6f;
-        if (offset.LengthSquared() < 1e-12f && noRotation) return baseShape;
+        if (fromCom.LengthSquared() < 1e-12f && noRotation) return baseShape;
         var m = JMatrix.CreateFromQuaternion(ToJ(rot));
-        var off = ToJ(offset);
+        var off = ToJ(fromCom);
         return new TransformedShape(baseShape, off, m);
     }
 
@@ -424,8 +467,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     static void FollowTransform(PhysicsBody pb, float dt)
     {
         var b = pb.Body;
-        var target = pb.Transform.Position;
         var targetRot = pb.Transform.Rotation;
+        var target = pb.Transform.Position + Vector3.Transform(pb.Com, targetRot);
         var pos = ToVector(b.Position);
         var rot = ToQuaternion(b.Orientation);
         var v = (target - pos) / dt;
@@ -476,7 +519,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             var b = pb.Body;
             pb.Sleeping = !b.IsActive;
             if (pb.Sleeping) continue;
-            pb.Transform.SetPositionAndRotation(ToVector(b.Position), ToQuaternion(b.Orientation));
+            var orientation = ToQuaternion(b.Orientation);
+            pb.Transform.SetPositionAndRotation(ToVector(b.Position) - Vector3.Transform(pb.Com, orientation), orientation);
             pb.SyncedVersion = pb.Transform.Version;
         }
     }

@@ -88,7 +88,12 @@ public class Rigidbody : Component
     }
 
     /// <summary>The body's world position as the simulation last left it.</summary>
-    public Vector3 Position => body != null ? PhysicsWorld.ToVector(body.Body.Position) : Transform.Position;
+    public Vector3 Position => body != null
+        ? PhysicsWorld.ToVector(body.Body.Position) - Vector3.Transform(body.Com, PhysicsWorld.ToQuaternion(body.Body.Orientation))
+        : Transform.Position;
+
+    /// <summary>The world centre of mass, where gravity and the body's velocity act.</summary>
+    public Vector3 WorldCenterOfMass => body != null ? PhysicsWorld.ToVector(body.Body.Position) : Transform.Position;
 
     /// <summary>The body's world rotation as the simulation last left it.</summary>
     public Quaternion Rotation => body != null ? PhysicsWorld.ToQuaternion(body.Body.Orientation) : Transform.Rotation;
