@@ -82,8 +82,8 @@ internal sealed unsafe class LitShader : IDisposable
             float nh2 = nh * nh;
             float nh8 = nh2 * nh2 * nh2 * nh2;
             // Powers by multiplication for matte surfaces: a software GL driver pays dearly for pow().
-            float spec = gloss > 0.0 ? pow(nh, 8.0 + gloss * 56.0) * (0.08 + gloss * 0.5) : nh8 * 0.08;
-            vec3 lit = base.rgb * (ambient * 0.62 + lightColor * wrap * 0.62) + vec3(rim + spec) + emission;
+            float specular = gloss > 0.0 ? pow(nh, 8.0 + gloss * 56.0) * (0.08 + gloss * 0.5) : nh8 * 0.08;
+            vec3 lit = base.rgb * (ambient * 0.62 + lightColor * wrap * 0.62) + vec3(rim + specular) + emission;
             float d = length(viewPos - fragPosition);
             float f = clamp((d - fogStart) / max(0.001, fogEnd - fogStart), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, f * 0.85), base.a);
