@@ -61,7 +61,9 @@ public sealed class DesktopHost
     /// <summary>Opens the window and the audio device and loads the first scene; false when there is no usable display.</summary>
     public bool Open(SceneRuntime runtime, int firstScene)
     {
-        if (!DisplayCheck.CanOpenWindow(out var why))
+        // Held until the window has its own connection: see DisplayCheck.
+        using var display = DisplayCheck.Hold(out var why);
+        if (display == null)
         {
             Debug.LogError($"cannot open the window: {why}");
             return false;
