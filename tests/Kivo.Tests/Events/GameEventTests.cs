@@ -53,6 +53,21 @@ public class GameEventTests
     }
 
     [Fact]
+    public void Another_runtime_dropping_its_listener_mid_raise_does_not_make_one_answer_twice()
+    {
+        // What another test's thread does to the shared asset while this runtime walks its listeners.
+        var ev = new Kivo_GameEvent();
+        var log = new List<string>();
+        using var other = new SceneRuntime();
+        var (elsewhere, _) = Listen(ev, "elsewhere", log);
+        using var rt = new SceneRuntime();
+        var (mine, _) = Listen(ev, "mine", log);
+        mine.Response.AddRuntimeCallback(() => ev.UnregisterListener(elsewhere));
+        ev.Raise();
+        Assert.Equal(new[] { "mine" }, log);
+    }
+
+    [Fact]
     public void A_listener_under_an_inactive_parent_stays_silent()
     {
         using var rt = new SceneRuntime();
