@@ -109,7 +109,13 @@ public sealed class EnemyTypesTests : IDisposable
         float d = Vector3.Distance(c.Transform.Position, player.Transform.Position);
         Assert.InRange(d, 4.5f, 9f);
         Seconds(2f);
-        Assert.NotEmpty(SceneObject.FindAllWithTag("EnemyPunch").Where(o => o.Name.StartsWith("Bolt")));
+        var fired = SceneObject.FindAllWithTag("EnemyPunch").Where(o => o.Name.StartsWith("Bolt")).ToList();
+        Assert.NotEmpty(fired);
+        // Missed bolts do not pile up: each is gone after its life.
+        c.SceneObject.SetActive(false);
+        Seconds(Bolts.LifeSeconds + 0.1f);
+        Assert.All(fired, b => Assert.False(b.IsLive));
+        c.SceneObject.SetActive(true);
 
         player.Transform.Position = c.Transform.Position - new Vector3(0f, 0f, 3f);
         Seconds(0.3f);
