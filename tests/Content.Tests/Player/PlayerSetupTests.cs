@@ -140,6 +140,20 @@ public sealed class PlayerSetupTests : IDisposable
     }
 
     [Fact]
+    public void Blow_after_blow_cannot_push_the_fighter_off_the_end_of_the_arena()
+    {
+        Fight();
+        var damageble = Input.GetComponent<Kivo_Tools.AI.Kivo_Damageble>()!;
+        for (int i = 0; i < 30; i++)
+        {
+            damageble.DamageEvent.Invoke();
+            Frames(20);
+        }
+        Assert.InRange(FighterAt.Z, -Content.Arena.ArenaSetup.BoundZ, 0f);
+        Assert.Equal(0f, FighterAt.Y, 1);
+    }
+
+    [Fact]
     public void An_enemy_fist_swung_into_the_fighter_hurts_it_and_pushes_it_back()
     {
         Fight();
