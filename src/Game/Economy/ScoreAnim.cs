@@ -47,6 +47,7 @@ public class ScoreAnim : Behaviour
             count.Left -= UpStep;
             Stepped();
         }
+        if (count.Settled) yield break;
         End(count, raise: false);
     }
 
@@ -64,6 +65,8 @@ public class ScoreAnim : Behaviour
             count.Left += DownStep;
             Stepped();
         }
+        // Settled meanwhile by a listener that switched the counter off.
+        if (count.Settled) yield break;
         // Gives back what the last step took beyond the price.
         Score.IncreaseValue(count.Left);
         count.Left = 0;
