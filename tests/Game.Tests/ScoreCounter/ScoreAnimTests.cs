@@ -89,6 +89,23 @@ public class ScoreAnimTests
     }
 
     [Fact]
+    public void A_label_that_switches_the_counter_off_mid_step_leaves_the_exact_price_paid()
+    {
+        using var c = new CoinCounter(100);
+        var counter = c.Anim.SceneObject;
+        SceneObject.FindComponent<Kivo_GameEventListener>()!.Response.AddRuntimeCallback(() =>
+        {
+            if (c.Shown.Count == 2) counter.SetActive(false);
+        });
+        c.Anim.RemoveFromScore(CoinCounter.Priced(30));
+        c.Seconds(3f);
+
+        Assert.Equal(new[] { 96, 92, 70 }, c.Shown);
+        Assert.Equal(70, c.Score.Value);
+        Assert.True(c.CanRemoveScore.Value);
+    }
+
+    [Fact]
     public void Overlapping_counts_each_apply_their_own_amount_and_spending_waits_for_the_last()
     {
         using var c = new CoinCounter(100, a => a.AddScore = 10);
