@@ -51,6 +51,18 @@ public class RaycastTests
         }
     }
 
+    static SceneObject Box(string name, Vector3 at, int layer = 0)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>();
+        return o;
+    }
+
+    /// <summary>A ray up to 5 units long that hits every layer unless configured.</summary>
+    static Kivo_Raycast Ray(Action<Kivo_Raycast>? configure = null)
+        => new SceneObject("ray").AddComponent<Kivo_Raycast>(r => { r._LayerMask = LayerMask.Everything; r.MaxDistance = 5; configure?.Invoke(r); });
+
     [Theory]
     [InlineData(true, "A B", "A selected by ray|continues|A not selected by ray|hit this ray|once 3,5|B selected by ray|continues")]
     [InlineData(true, "A none B", "A selected by ray|continues|A not selected by ray|not hit|B selected by ray|continues")]
@@ -75,14 +87,12 @@ public class RaycastTests
     public void A_ray_resting_on_a_selected_target_raises_its_selected_event_once_and_leaving_raises_not_selected_once()
     {
         using var rt = new KivoRuntime();
-        var target = new SceneObject("target");
-        target.Transform.Position = new Vector3(0, 3, 0);
-        target.AddComponent<BoxCollider>();
+        var target = Box("target", new Vector3(0, 3, 0));
         var selected = target.AddComponent<Kivo_Selected>();
         var log = new List<string>();
         selected.SelectedEvent.AddRuntimeCallback(o => log.Add("selected " + o.Name));
         selected.NotSelectedEvent.AddRuntimeCallback(o => log.Add("not selected " + o.Name));
-        var ray = new SceneObject("ray").AddComponent<Kivo_Raycast>(r => { r._LayerMask = LayerMask.Everything; r.MaxDistance = 5; });
+        var ray = Ray();
         rt.Frames(1);
 
         for (int i = 0; i < 3; i++) ray.RayCastIt();
@@ -103,12 +113,9 @@ public class RaycastTests
     public void The_direction_is_turned_by_the_raycasters_rotation_and_SendThis_is_the_selector()
     {
         using var rt = new KivoRuntime();
-        var target = new SceneObject("east");
-        target.Transform.Position = new Vector3(4, 0, 0);
-        target.AddComponent<BoxCollider>();
-        var probe = target.AddComponent<SelectionProbe>();
+        var probe = Box("east", new Vector3(4, 0, 0)).AddComponent<SelectionProbe>();
         var hand = new SceneObject("hand");
-        var ray = new SceneObject("ray").AddComponent<Kivo_Raycast>(r => { r._LayerMask = LayerMask.Everything; r.MaxDistance = 5; r.SendThis = hand; });
+        var ray = Ray(r => r.SendThis = hand);
         rt.Frames(1);
 
         ray.RayCastIt();
@@ -125,11 +132,8 @@ public class RaycastTests
     public void Only_layers_in_the_mask_are_hit(int layer, bool hit)
     {
         using var rt = new KivoRuntime();
-        var target = new SceneObject("target") { Layer = layer };
-        target.Transform.Position = new Vector3(0, 3, 0);
-        target.AddComponent<BoxCollider>();
-        var probe = target.AddComponent<SelectionProbe>();
-        var ray = new SceneObject("ray").AddComponent<Kivo_Raycast>(r => { r._LayerMask = LayerMask.Of(8); r.MaxDistance = 5; });
+        var probe = Box("target", new Vector3(0, 3, 0), layer).AddComponent<SelectionProbe>();
+        var ray = Ray(r => r._LayerMask = LayerMask.Of(8));
         rt.Frames(1);
         ray.RayCastIt();
         Assert.Equal(hit, probe.Log.Count == 1);
@@ -140,13 +144,11 @@ public class RaycastTests
     {
         using var rt = new KivoRuntime();
         var log = new List<string>();
-        var body = new SceneObject("body");
-        body.Transform.Position = new Vector3(0, 3.5f, 0);
-        body.AddComponent<BoxCollider>();
+        var body = Box("body", new Vector3(0, 3.5f, 0));
         var health = HealthLike(body);
         var damageble = new SceneObject("hurtbox", body).AddComponent<Kivo_Damageble>(d => d.health = health);
         damageble.GetDamagePointNormal.AddRuntimeCallback((p, n) => log.Add(string.Create(CultureInfo.InvariantCulture, $"hit at {p.Y} normal {n.Y}")));
-        var ray = new SceneObject("ray").AddComponent<Kivo_Raycast>(r => { r._LayerMask = LayerMask.Everything; r.MaxDistance = 5; });
+        var ray = Ray();
         ray.SceneObject.AddComponent<Kivo_WeaponSelect>(w => w.Weapon = new Kivo_Weapon { Attack = 10 });
         rt.Frames(1);
 
@@ -177,12 +179,9 @@ public class RaycastTests
     public void Resting_on_a_target_every_frame_allocates_nothing()
     {
         using var rt = new KivoRuntime();
-        var target = new SceneObject("target");
-        target.Transform.Position = new Vector3(0, 3, 0);
-        target.AddComponent<BoxCollider>();
-        var selected = target.AddComponent<Kivo_Selected>();
+        var selected = Box("target", new Vector3(0, 3, 0)).AddComponent<Kivo_Selected>();
         int points = 0;
-        var ray = new SceneObject("ray").AddComponent<Kivo_Raycast>(r => { r._LayerMask = LayerMask.Everything; r.MaxDistance = 5; });
+        var ray = Ray();
         ray.HitThisPointContinues.AddRuntimeCallback(_ => points++);
         rt.Frames(1);
         for (int i = 0; i < 10; i++) ray.RayCastIt();
