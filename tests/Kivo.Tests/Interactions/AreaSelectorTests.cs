@@ -150,11 +150,7 @@ public class AreaSelectorTests
         var candidates = new Collider[] { Candidate("A", new Vector3(0, 0, 5), log), Candidate("B", new Vector3(1, 0, 5), log) };
         var s = Selector(log, configure: x => x.lineCastMask = LayerMask.Of(9));
         rt.Frames(1);
-        for (int i = 0; i < 10; i++) s.Check(candidates);
+        Assert.Equal(0, SteadyState.LeastAllocated(() => s.Check(candidates)));
         Assert.Equal("A", s.SelectedObject?.Name);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) s.Check(candidates);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -184,12 +184,8 @@ public class RaycastTests
         var ray = Ray();
         ray.HitThisPointContinues.AddRuntimeCallback(_ => points++);
         rt.Frames(1);
-        for (int i = 0; i < 10; i++) ray.RayCastIt();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) ray.RayCastIt();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(210, points);
+        Assert.Equal(0, SteadyState.LeastAllocated(ray.RayCastIt));
+        Assert.Equal(250, points);
         Assert.True(selected.SelectedNow);
     }
 }

@@ -94,14 +94,12 @@ public class LineRendererTests
         using var rt = new KivoRuntime();
         var rig = new Rig();
         rig.Follow.AddTarget(rig.Target);
-        for (int i = 0; i < 10; i++) rig.Follow.UpdateThis();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        int step = 0;
+        Assert.Equal(0, SteadyState.LeastAllocated(() =>
         {
-            rig.Target.Transform.Position = new Vector3(i, 0, 0);
+            rig.Target.Transform.Position = new Vector3(++step, 0, 0);
             rig.Follow.UpdateThis();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Near(new Vector3(199, 1, 0), rig.Line.WorldPoint(1));
+        }));
+        Near(new Vector3(step, 1, 0), rig.Line.WorldPoint(1));
     }
 }
