@@ -23,6 +23,22 @@ public sealed class BoundCall
     public object? Constant { get; internal set; }
     internal MethodInfo resolved;
     internal object?[]? argBuffer;
+    // A typed delegate on the current target, made on first use: calls through it neither box the event's
+    // arguments nor go through reflection. Null with fastTried set: the operation cannot be called that way.
+    internal Delegate? fast;
+    internal object? fastTarget;
+    internal bool fastTried;
+
+    internal TDelegate? Fast<TDelegate>() where TDelegate : Delegate
+    {
+        if (!ReferenceEquals(fastTarget, Target) || !fastTried)
+        {
+            fast = Delegate.CreateDelegate(typeof(TDelegate), Target, resolved, throwOnBindFailure: false);
+            fastTarget = Target;
+            fastTried = true;
+        }
+        return fast as TDelegate;
+    }
 
     internal BoundCall(object target, string method, BoundArgs mode, object? constant, MethodInfo resolved)
     {
@@ -103,39 +119,53 @@ public abstract class BoundEventBase
 
     public void ClearBoundCalls() => calls.Clear();
 
-    protected void InvokeBound(object?[]? eventArgs)
+    /// <summary>Calls the bound callbacks in order; the event's arguments reach them through <see cref="InvokeWithEventArgs"/>.</summary>
+    protected void InvokeBound()
     {
         depth++;
-        try { InvokeBoundCalls(eventArgs); }
+        try
+        {
+            // Index loop: a callback may bind more callbacks; those run from the next invoke on.
+            int n = calls.Count;
+            for (int i = 0; i < n && i < calls.Count; i++)
+            {
+                var c = calls[i];
+                if (c.TargetGone) continue;
+                switch (c.Mode)
+                {
+                    case BoundArgs.None:
+                        if (c.Fast<Action>() is { } call) call();
+                        else Reflect(c, null);
+                        break;
+                    case BoundArgs.Constant:
+                        var args = c.argBuffer ??= new object?[1];
+                        args[0] = c.Constant;
+                        Reflect(c, args);
+                        break;
+                    default:
+                        InvokeWithEventArgs(c);
+                        break;
+                }
+            }
+        }
         finally { depth--; }
     }
 
-    void InvokeBoundCalls(object?[]? eventArgs)
+    /// <summary>Calls <paramref name="c"/> with the arguments of the invoke under way.</summary>
+    protected abstract void InvokeWithEventArgs(BoundCall c);
+
+    /// <summary>The slow path, for operations a typed delegate cannot reach (say, one taking a value as object).</summary>
+    protected static void Reflect(BoundCall c, object?[]? args)
     {
-        // Index loop: a callback may bind more callbacks; those run from the next invoke on.
-        int n = calls.Count;
-        for (int i = 0; i < n && i < calls.Count; i++)
+        try { c.resolved.Invoke(c.Target, args); }
+        catch (TargetInvocationException e) when (e.InnerException != null)
         {
-            var c = calls[i];
-            if (c.TargetGone) continue;
-            object?[]? args = null;
-            switch (c.Mode)
-            {
-                case BoundArgs.Constant:
-                    args = c.argBuffer ??= new object?[1];
-                    args[0] = c.Constant;
-                    break;
-                case BoundArgs.EventArgs:
-                    args = eventArgs;
-                    break;
-            }
-            try { c.resolved.Invoke(c.Target, args); }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            }
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
     }
+
+    /// <summary>An argument array for the slow path; a nested invoke gets its own.</summary>
+    protected object?[] Buffer(ref object?[]? buffer, int length) => depth > 1 ? new object?[length] : buffer ??= new object?[length];
 
     internal BoundEventBase CloneRetargeted(Dictionary<object, object> map)
     {
@@ -158,9 +188,15 @@ public class BoundEvent : BoundEventBase
     protected override Type[] ArgumentTypes => args;
     public override int RuntimeCallbackCount => runtime.Count;
 
+    protected override void InvokeWithEventArgs(BoundCall c)
+    {
+        if (c.Fast<Action>() is { } call) call();
+        else Reflect(c, null);
+    }
+
     public void Invoke()
     {
-        InvokeBound(null);
+        if (calls.Count > 0) InvokeBound();
         int n = runtime.Count;
         for (int i = 0; i < n && i < runtime.Count; i++) runtime[i]();
     }
@@ -182,13 +218,24 @@ public class BoundEvent<T1> : BoundEventBase
     protected override Type[] ArgumentTypes => args;
     public override int RuntimeCallbackCount => runtime.Count;
 
+    T1 a1 = default!;
+
+    protected override void InvokeWithEventArgs(BoundCall c)
+    {
+        if (c.Fast<Action<T1>>() is { } call) { call(a1); return; }
+        var x = Buffer(ref buffer, 1);
+        x[0] = a1;
+        Reflect(c, x);
+    }
+
     public void Invoke(T1 a)
     {
         if (calls.Count > 0)
         {
-            var b = depth > 0 ? new object?[1] : buffer ??= new object?[1];
-            b[0] = a;
-            InvokeBound(b);
+            var saved = a1;
+            a1 = a;
+            try { InvokeBound(); }
+            finally { a1 = saved; }
         }
         int n = runtime.Count;
         for (int i = 0; i < n && i < runtime.Count; i++) runtime[i](a);
@@ -212,13 +259,25 @@ public class BoundEvent<T1, T2> : BoundEventBase
     protected override Type[] ArgumentTypes => args;
     public override int RuntimeCallbackCount => runtime.Count;
 
+    (T1, T2) current;
+
+    protected override void InvokeWithEventArgs(BoundCall c)
+    {
+        var (a, b) = current;
+        if (c.Fast<Action<T1, T2>>() is { } call) { call(a, b); return; }
+        var x = Buffer(ref buffer, 2);
+        x[0] = a; x[1] = b;
+        Reflect(c, x);
+    }
+
     public void Invoke(T1 a, T2 b)
     {
         if (calls.Count > 0)
         {
-            var x = depth > 0 ? new object?[2] : buffer ??= new object?[2];
-            x[0] = a; x[1] = b;
-            InvokeBound(x);
+            var saved = current;
+            current = (a, b);
+            try { InvokeBound(); }
+            finally { current = saved; }
         }
         int n = runtime.Count;
         for (int i = 0; i < n && i < runtime.Count; i++) runtime[i](a, b);
@@ -239,13 +298,25 @@ public class BoundEvent<T1, T2, T3> : BoundEventBase
     protected override Type[] ArgumentTypes => args;
     public override int RuntimeCallbackCount => runtime.Count;
 
+    (T1, T2, T3) current;
+
+    protected override void InvokeWithEventArgs(BoundCall call)
+    {
+        var (a, b, c) = current;
+        if (call.Fast<Action<T1, T2, T3>>() is { } fast) { fast(a, b, c); return; }
+        var x = Buffer(ref buffer, 3);
+        x[0] = a; x[1] = b; x[2] = c;
+        Reflect(call, x);
+    }
+
     public void Invoke(T1 a, T2 b, T3 c)
     {
         if (calls.Count > 0)
         {
-            var x = depth > 0 ? new object?[3] : buffer ??= new object?[3];
-            x[0] = a; x[1] = b; x[2] = c;
-            InvokeBound(x);
+            var saved = current;
+            current = (a, b, c);
+            try { InvokeBound(); }
+            finally { current = saved; }
         }
         int n = runtime.Count;
         for (int i = 0; i < n && i < runtime.Count; i++) runtime[i](a, b, c);
@@ -266,13 +337,25 @@ public class BoundEvent<T1, T2, T3, T4> : BoundEventBase
     protected override Type[] ArgumentTypes => args;
     public override int RuntimeCallbackCount => runtime.Count;
 
+    (T1, T2, T3, T4) current;
+
+    protected override void InvokeWithEventArgs(BoundCall call)
+    {
+        var (a, b, c, d) = current;
+        if (call.Fast<Action<T1, T2, T3, T4>>() is { } fast) { fast(a, b, c, d); return; }
+        var x = Buffer(ref buffer, 4);
+        x[0] = a; x[1] = b; x[2] = c; x[3] = d;
+        Reflect(call, x);
+    }
+
     public void Invoke(T1 a, T2 b, T3 c, T4 d)
     {
         if (calls.Count > 0)
         {
-            var x = depth > 0 ? new object?[4] : buffer ??= new object?[4];
-            x[0] = a; x[1] = b; x[2] = c; x[3] = d;
-            InvokeBound(x);
+            var saved = current;
+            current = (a, b, c, d);
+            try { InvokeBound(); }
+            finally { current = saved; }
         }
         int n = runtime.Count;
         for (int i = 0; i < n && i < runtime.Count; i++) runtime[i](a, b, c, d);

@@ -10,6 +10,13 @@ public class BoundEventTests
         public void Ping() => Calls.Add("ping");
         public void Take(int v) => Calls.Add("take " + v);
         public void Say(string s) => Calls.Add("say " + s);
+        public void Any(object v) => Calls.Add("any " + v);
+        public bool Check(int v) { Calls.Add("check " + v); return v > 0; }
+        public void Pair(int a, float b) => Calls.Add($"pair {a} {b}");
+        public BoundEvent<int>? Again;
+        public void Reinvoke(int v) { Calls.Add("reinvoke " + v); if (v < 10) Again!.Invoke(v + 10); }
+        public int Sum;
+        public void Add(int v) => Sum += v;
     }
 
     [Fact]
@@ -77,5 +84,48 @@ public class BoundEventTests
         ev.Bind(a, nameof(Target.Take));
         ev.Invoke(1);
         Assert.Equal(new[] { "take 1", "take 1", "take 99", "take 99" }, a.Calls);
+    }
+
+    [Fact]
+    public void Operations_taking_a_wider_type_or_returning_a_value_still_receive_the_arguments()
+    {
+        using var t = new TestRuntime();
+        var a = new SceneObject("a").AddComponent<Target>();
+        var one = new BoundEvent<int>().Bind(a, nameof(Target.Any)).Bind(a, nameof(Target.Check));
+        var two = new BoundEvent<int, float>().Bind(a, nameof(Target.Pair));
+        one.Invoke(5);
+        two.Invoke(2, 0.5f);
+        Assert.Equal(new[] { "any 5", "check 5", "pair 2 0.5" }, a.Calls);
+    }
+
+    [Fact]
+    public void A_bound_callback_invoking_its_own_event_leaves_the_outer_arguments_to_the_callbacks_after_it()
+    {
+        using var t = new TestRuntime();
+        var a = new SceneObject("a").AddComponent<Target>();
+        var ev = new BoundEvent<int>();
+        a.Again = ev;
+        ev.Bind(a, nameof(Target.Reinvoke));
+        ev.Bind(a, nameof(Target.Any));
+        ev.Invoke(1);
+        Assert.Equal(new[] { "reinvoke 1", "reinvoke 11", "any 11", "any 1" }, a.Calls);
+    }
+
+    [Fact]
+    public void Invoking_a_bound_value_event_allocates_nothing_once_warm()
+    {
+        using var t = new TestRuntime();
+        var a = new SceneObject("a").AddComponent<Target>();
+        var ev = new BoundEvent<int>().Bind(a, nameof(Target.Add));
+        ev.Invoke(1);
+        long least = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) ev.Invoke(i);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal(1 + 5 * 499500, a.Sum);
     }
 }
