@@ -15,6 +15,7 @@ public class MoveTowerdsTests
         public readonly List<string> Log = new();
         public readonly List<SceneObject> Arrived = new();
         public int Moves;
+        public int MovesAtArrival;
 
         public Mover(Vector3 target, float speed)
         {
@@ -29,7 +30,7 @@ public class MoveTowerdsTests
             });
             Move.StartMoving.AddRuntimeCallback(() => Log.Add("start"));
             Move.Moving.AddRuntimeCallback(() => Moves++);
-            Move.TargetArriva.AddRuntimeCallback(() => Log.Add("arrive"));
+            Move.TargetArriva.AddRuntimeCallback(() => { Log.Add("arrive"); MovesAtArrival = Moves; });
             Move.ThisTargetArrive.AddRuntimeCallback(o => { Log.Add("arrive object"); Arrived.Add(o); });
             // Ticks come from the per-frame relay, as a designer would bind them.
             var relay = new SceneObject("Relay").AddComponent<UpdateEvent>();
@@ -53,6 +54,8 @@ public class MoveTowerdsTests
         Frames(rt, 10);
         Assert.Equal(new[] { "start", "arrive", "arrive object" }, m.Log);
         Assert.Equal(new[] { m.Move.MovingObject.SceneObject }, m.Arrived);
+        // The arriving tick reports its step before the arrival.
+        Assert.Equal(16, m.MovesAtArrival);
         Assert.Equal(26, m.Moves);
     }
 

@@ -27,6 +27,29 @@ public class AddItemToPoolerTests
     }
 
     [Fact]
+    public void A_registrar_woken_before_the_pool_of_its_centre_still_gets_its_copies()
+    {
+        using var rt = new KivoRuntime();
+        var center = new Kivo_PoolerManagerCenter();
+        Kivo_ObjectPooler pool = null!;
+        using var log = Debug.Capture();
+        rt.Runtime.BuildScene(() =>
+        {
+            new SceneObject("Registrar").AddComponent<Kivo_AddItemToPooler>(a =>
+            {
+                a.PoolerManagerCenter = center;
+                a.Items = PoolFixture.Item(PoolFixture.Template("Bolt"), 4);
+            });
+            new SceneObject("Other pool").AddComponent<Kivo_ObjectPooler>(p => p.PoolerManagerCenter = new Kivo_PoolerManagerCenter());
+            pool = new SceneObject("Pool").AddComponent<Kivo_ObjectPooler>(p => p.PoolerManagerCenter = center);
+        });
+        rt.Frames(1);
+        Assert.Same(pool, center.Pooler);
+        Assert.Equal(4, pool.pooledObjects.Count);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void A_registrar_created_during_play_adds_an_entry_that_grows_only_by_expanding()
     {
         var bolt = PoolFixture.Template("Bolt");
