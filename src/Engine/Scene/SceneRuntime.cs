@@ -24,7 +24,10 @@ public sealed class SceneRuntime : IDisposable
     readonly List<(object target, double due)> delayedDestroys = new();
     readonly List<IRuntimeSystem> systems = new();
     readonly Dictionary<Type, IRuntimeSystem> systemsByType = new();
-    readonly List<Component> awakenWork = new();
+    // Snapshots taken while trees are (de)activated, reused so that pooled objects switch on and off without
+    // allocating; a stack because OnEnable and OnDisable may switch other trees mid-walk.
+    readonly Stack<List<Component>> componentLists = new();
+    readonly Stack<List<Transform>> childLists = new();
     int sequence;
     int building;
     int pendingLoad = -1;
@@ -258,23 +261,30 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>Wakes and enables every component of an active subtree that is not yet, in execution order.</summary>
     void ActivateTree(SceneObject root)
     {
-        awakenWork.Clear();
-        CollectActive(root, awakenWork);
-        var work = awakenWork.ToArray();
-        awakenWork.Clear();
-        SortStable(work);
-        foreach (var c in work)
+        var work = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        try
         {
-            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
-            Awaken(c);
-            if (c.Enabled && c.SceneObject.ActiveInHierarchy) EnableNow(c);
+            CollectActive(root, work);
+            SortStable(work);
+            for (int i = 0; i < work.Count; i++)
+            {
+                var c = work[i];
+                if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+                Awaken(c);
+                if (c.Enabled && c.SceneObject.ActiveInHierarchy) EnableNow(c);
+            }
+        }
+        finally
+        {
+            work.Clear();
+            componentLists.Push(work);
         }
     }
 
-    static void SortStable(Component[] work)
+    static void SortStable(List<Component> work)
     {
         // Insertion sort keeps hierarchy order among equal execution orders.
-        for (int i = 1; i < work.Length; i++)
+        for (int i = 1; i < work.Count; i++)
         {
             var x = work[i];
             int o = BehaviourTypeInfo.Of(x.GetType()).Order;
@@ -293,13 +303,28 @@ public sealed class SceneRuntime : IDisposable
 
     void DeactivateTree(SceneObject o)
     {
-        foreach (var c in o.components.ToArray())
+        var components = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        var children = childLists.Count > 0 ? childLists.Pop() : new List<Transform>();
+        try
         {
-            DisableNow(c);
-            if (c is Behaviour b) b.StopAllRoutines();
+            components.AddRange(o.components);
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                DisableNow(c);
+                if (c is Behaviour b) b.StopAllRoutines();
+            }
+            children.AddRange(o.Transform.children);
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].SceneObject.ActiveSelf) DeactivateTree(children[i].SceneObject);
         }
-        foreach (var t in o.Transform.children.ToArray())
-            if (t.SceneObject.ActiveSelf) DeactivateTree(t.SceneObject);
+        finally
+        {
+            components.Clear();
+            componentLists.Push(components);
+            children.Clear();
+            childLists.Push(children);
+        }
     }
 
     // ----- destruction

@@ -176,4 +176,37 @@ public class LifecycleTests
         t.Frames(1);
         Assert.True(o.IsDestroyed);
     }
+
+    sealed class Switcher : Behaviour
+    {
+        public SceneObject? Other;
+        public int Enables, Disables;
+        protected internal override void OnEnable() { Enables++; Other?.SetActive(false); }
+        protected internal override void OnDisable() { Disables++; Other?.SetActive(true); }
+    }
+
+    [Fact]
+    public void Switching_a_tree_on_and_off_allocates_nothing_even_when_its_moments_switch_other_trees()
+    {
+        using var t = new TestRuntime();
+        var other = new SceneObject("other");
+        var otherChild = new SceneObject("otherChild", other).AddComponent<Switcher>();
+        var root = new SceneObject("root");
+        var child = new SceneObject("child", root).AddComponent<Switcher>(s => s.Other = other);
+        t.Frames(1);
+        for (int i = 0; i < 3; i++) { root.SetActive(false); root.SetActive(true); }
+
+        long least = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) { root.SetActive(false); root.SetActive(true); }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        // Each switch of the root switched the other tree the opposite way.
+        Assert.Equal(child.Enables, child.Disables + 1);
+        Assert.False(other.ActiveSelf);
+        Assert.Equal(otherChild.Disables, otherChild.Enables);
+    }
 }
