@@ -259,12 +259,18 @@ public sealed class SceneRuntime : IDisposable
     }
 
     /// <summary>Wakes and enables every component of an active subtree that is not yet, in execution order.</summary>
-    void ActivateTree(SceneObject root)
+    void ActivateTree(SceneObject root) => ActivateTrees(root, null);
+
+    // A built scene wakes as one: execution order holds across its root objects, not only within each.
+    void ActivateTrees(SceneObject[] roots) => ActivateTrees(null, roots);
+
+    void ActivateTrees(SceneObject? root, SceneObject[]? roots)
     {
         var work = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
         try
         {
-            CollectActive(root, work);
+            if (root != null) CollectActive(root, work);
+            if (roots != null) foreach (var r in roots) CollectActive(r, work);
             SortStable(work);
             for (int i = 0; i < work.Count; i++)
             {
@@ -470,7 +476,7 @@ public sealed class SceneRuntime : IDisposable
         building++;
         try { build(); }
         finally { building--; }
-        if (building == 0) foreach (var root in ActiveScene.roots.ToArray()) ActivateTree(root);
+        if (building == 0) ActivateTrees(ActiveScene.roots.ToArray());
     }
 
     // ----- instantiate

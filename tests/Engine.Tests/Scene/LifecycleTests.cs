@@ -82,6 +82,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Execution_order_holds_across_the_root_objects_of_a_built_scene()
+    {
+        using var t = new TestRuntime();
+        var log = new List<string>();
+        t.Runtime.BuildScene(() =>
+        {
+            new SceneObject("registrar").AddComponent<LateRegistrar>(r => r.Log = log);
+            new SceneObject("pool").AddComponent<Early>(e => e.Log = log);
+        });
+        Assert.Equal(new[] { "early:create", "registrar:create" }, log);
+    }
+
+    [Fact]
     public void An_object_created_during_a_frame_starts_before_its_first_update_on_the_next_frame()
     {
         using var t = new TestRuntime();
