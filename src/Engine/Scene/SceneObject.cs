@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Engine;
@@ -319,6 +320,6 @@ public sealed class SceneObject
 public static class SceneObjectExtensions
 {
     /// <summary>True when the reference is set and the object has not been destroyed.</summary>
-    public static bool IsAlive(this SceneObject? o) => o != null && !o.IsDestroyed;
-    public static bool IsAlive(this Component? c) => c != null && !c.IsDestroyed && c.SceneObject != null && !c.SceneObject.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this SceneObject? o) => o != null && !o.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this Component? c) => c != null && !c.IsDestroyed && c.SceneObject != null && !c.SceneObject.IsDestroyed;
 }

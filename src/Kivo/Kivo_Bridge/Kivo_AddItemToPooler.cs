@@ -17,6 +17,6 @@ public class Kivo_AddItemToPooler : Behaviour
             Debug.LogWarning($"{this}: no live pool is registered, so '{Items?.objectToPool?.Name}' is not pooled");
             return;
         }
-        pool!.AddItemToPooler(Items);
+        pool.AddItemToPooler(Items);
     }
 }
