@@ -13,8 +13,8 @@ public sealed class PlayerControlsTests : IDisposable
     const float DashZ = 2.5f;
     readonly string data = Path.Combine(Path.GetTempPath(), "kivo-e2e-player-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>Runs the game in <paramref name="cohort"/>, taps FIGHT, does <paramref name="act"/> in the window, quits; returns the fighter's z.</summary>
-    float PlayAndQuit(string cohort, string shotName, Action<GameProcess> act)
+    /// <summary>Runs the game in <paramref name="cohort"/>, taps FIGHT, does <paramref name="act"/> in the window, quits; returns the fighter's z at the end and the farthest it got.</summary>
+    (float end, float farthest) PlayAndQuit(string cohort, string shotName, Action<GameProcess> act)
     {
         var shot = Path.Combine(Tools.ShotFolder(), shotName);
         File.Delete(shot);
@@ -29,16 +29,21 @@ public sealed class PlayerControlsTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {game.Errors}");
 
         Assert.True(File.Exists(shot), "no screenshot at exit");
-        var line = game.Output.Split('\n').LastOrDefault(l => l.Contains("Fighter at z "));
-        Assert.False(line == null, $"the game did not report the fighter: {game.Output}");
         Assert.Contains(cohort, game.Output);
-        return float.Parse(line![(line.IndexOf("Fighter at z ", StringComparison.Ordinal) + 13)..].Trim(), CultureInfo.InvariantCulture);
+        return (Reported(game.Output, "Fighter at z "), Reported(game.Output, "Fighter farthest z "));
+    }
+
+    static float Reported(string output, string prefix)
+    {
+        var line = output.Split('\n').LastOrDefault(l => l.Contains(prefix));
+        Assert.False(line == null, $"the game did not report '{prefix}': {output}");
+        return float.Parse(line![(line.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..].Trim(), CultureInfo.InvariantCulture);
     }
 
     [WindowFact(needsXdotool: true)]
     public void Dragging_the_joystick_right_walks_the_fighter_forward()
     {
-        float z = PlayAndQuit("Joystick", "player-joystick.png", game =>
+        var (_, farthest) = PlayAndQuit("Joystick", "player-joystick.png", game =>
         {
             // The joystick's base is centred at (145, 795) of 540×960.
             GameProcess.Run("xdotool", $"mousemove --window {game.Window} 145 795");
@@ -49,16 +54,17 @@ public sealed class PlayerControlsTests : IDisposable
             Thread.Sleep(800);
             GameProcess.Run("xdotool", "mouseup 1");
         });
-        // The training enemy walks in at FIGHT and its blows push the fighter back, so only a clear gain is asked for.
-        Assert.True(z - StartZ > 1f, $"the fighter only reached z {z}");
+        // The training enemy walks in at FIGHT and its blows may push the fighter back by the end: judge the walk
+        // by the farthest it got.
+        Assert.True(farthest - StartZ > 1f, $"the fighter only got as far as z {farthest}");
     }
 
     [WindowFact(needsXdotool: true)]
     public void Clicking_the_forward_dash_button_moves_the_fighter_by_one_dash()
     {
         // The forward dash button is centred at (405, 805); the back one at (135, 805).
-        float z = PlayAndQuit("DashController", "player-dash.png", game => game.Tap(405, 805));
-        Assert.Equal(StartZ + DashZ, z, 1);
+        var (_, farthest) = PlayAndQuit("DashController", "player-dash.png", game => game.Tap(405, 805));
+        Assert.Equal(StartZ + DashZ, farthest, 1);
     }
 
     public void Dispose()
