@@ -90,10 +90,11 @@ public sealed class AudioSource : Component
     /// <summary>Counts every start from the beginning (a play or a loop's wrap), so a back end sees restarts.</summary>
     internal int startCount;
 
-    /// <summary>Starts the clip from its beginning; restarts it when it is already playing. Nothing without a clip.</summary>
+    /// <summary>Starts the clip from its beginning; restarts it when it is already playing. Nothing without a clip,
+    /// or while the source is disabled or its object inactive.</summary>
     public void Play()
     {
-        if (clipValue == null) return;
+        if (clipValue == null || !IsActiveAndEnabled) return;
         timeValue = 0f;
         playing = true;
         paused = false;

@@ -93,7 +93,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Play_restarts_a_playing_source_pause_needs_playback_and_a_source_without_a_clip_never_plays()
+    public void Play_restarts_a_playing_source_and_is_refused_without_a_clip_or_while_inactive_or_disabled()
     {
         using var t = new TestRuntime(Frame);
         var s = Source(Second());
@@ -108,6 +108,18 @@ public class AudioSourceTests
         var silent = Source(null);
         silent.Play();
         Assert.False(silent.isPlaying);
+
+        var parent = new SceneObject("shelf");
+        var idle = Source(Second());
+        idle.Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+        idle.Play();
+        Assert.False(idle.isPlaying);
+        idle.SceneObject.SetActive(true);
+        parent.SetActive(true);
+        idle.Enabled = false;
+        idle.Play();
+        Assert.False(idle.isPlaying);
     }
 
     [Fact]
