@@ -10,11 +10,11 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    AudioClip? clipValue;
-    float volumeValue = 1f;
-    float pitchValue = 1f;
-    int priorityValue = 128;
-    float spatialBlendValue;
+    [Authored] AudioClip? clipValue;
+    [Authored] float volumeValue = 1f;
+    [Authored] float pitchValue = 1f;
+    [Authored] int priorityValue = 128;
+    [Authored] float spatialBlendValue;
     float timeValue;
     bool playing;
     bool paused;

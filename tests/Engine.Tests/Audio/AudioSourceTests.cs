@@ -133,6 +133,26 @@ public class AudioSourceTests
         Assert.True(s.isPlaying);
     }
 
+    [Fact]
+    public void A_copy_of_a_template_keeps_the_authored_settings_and_plays_on_awake()
+    {
+        using var t = new TestRuntime(Frame);
+        var clip = Second();
+        var group = new AudioMixerGroup("Music");
+        var template = SceneObject.CreateTemplate("speaker");
+        template.AddComponent<AudioSource>(s =>
+        {
+            s.clip = clip; s.volume = 0.3f; s.pitch = 1.5f; s.priority = 7; s.spatialBlend = 0.6f; s.loop = true;
+            s.outputAudioMixerGroup = group; s.rolloffMode = AudioRolloffMode.Linear;
+        });
+        var copy = SceneObject.Instantiate(template).GetComponent<AudioSource>()!;
+        Assert.Equal((clip, 0.3f, 1.5f, 7, 0.6f, true), (copy.clip, copy.volume, copy.pitch, copy.priority, copy.spatialBlend, copy.loop));
+        Assert.Same(group, copy.outputAudioMixerGroup);
+        Assert.Equal(AudioRolloffMode.Linear, copy.rolloffMode);
+        Assert.True(copy.isPlaying);
+        Assert.False(template.GetComponent<AudioSource>()!.isPlaying);
+    }
+
     public static TheoryData<AudioRolloffMode, float, float> Rolloff => new()
     {
         // mode, distance → gain, with minimum 2 and maximum 10
