@@ -108,4 +108,17 @@ public class GroundCheckerTests
         Assert.False(w.Source.isPlaying);
         Assert.Empty(w.Steps);
     }
+
+    [Fact]
+    public void Checks_every_frame_cost_no_allocation()
+    {
+        using var w = new Walk();
+        int f = 0;
+        long bytes = SteadyState.LeastAllocated(() =>
+        {
+            w.Checker.CheckGroundSound(MathF.Sin(f++ * 0.1f));
+            w.Rt.Step();
+        });
+        Assert.Equal(0, bytes);
+    }
 }
