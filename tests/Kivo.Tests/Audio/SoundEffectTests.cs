@@ -13,6 +13,26 @@ public class SoundEffectTests
 
     static void Seconds(SceneRuntime rt, float s) { for (int i = 0; i < (int)MathF.Round(s / Frame); i++) rt.Step(); }
 
+    /// <summary>A runtime, a centre, a pool of <c>count</c> sources registered in it, and an event with one clip, one frame in.</summary>
+    sealed class Sfx : IDisposable
+    {
+        public readonly SceneRuntime Rt = Runtime();
+        public readonly Kivo_AudioManagerCenter Center = new();
+        public readonly Kivo_AudioSFXManager Pool;
+        public readonly SimpleAudioEvent Event;
+
+        public Sfx(int count, float seconds = 1f, Vector3 at = default)
+        {
+            Pool = SoundEffectTests.Pool(Center, count, at);
+            Event = SoundEffectTests.Event(Center, Clip("hit", seconds));
+            Rt.Step();
+        }
+
+        public AudioSource this[int i] => Pool.AudioSource[i];
+
+        public void Dispose() => Rt.Dispose();
+    }
+
     static Kivo_AudioSFXManager Pool(Kivo_AudioManagerCenter center, int count, Vector3 at = default)
     {
         var o = new SceneObject("sfx");
@@ -30,30 +50,25 @@ public class SoundEffectTests
     [Fact]
     public void The_pool_makes_its_sources_inactive_under_itself_in_order_and_registers()
     {
-        using var rt = Runtime();
-        var center = new Kivo_AudioManagerCenter();
-        var pool = Pool(center, 3);
-        Assert.Same(pool, center.AudioManager);
-        Assert.Equal(new[] { "PooledAudioSource0", "PooledAudioSource1", "PooledAudioSource2" }, pool.AudioSource.Select(s => s.SceneObject.Name));
-        foreach (var s in pool.AudioSource)
+        using var x = new Sfx(3);
+        Assert.Same(x.Pool, x.Center.AudioManager);
+        Assert.Equal(new[] { "PooledAudioSource0", "PooledAudioSource1", "PooledAudioSource2" }, x.Pool.AudioSource.Select(s => s.SceneObject.Name));
+        foreach (var s in x.Pool.AudioSource)
         {
-            Assert.Same(pool.Transform, s.Transform.Parent);
+            Assert.Same(x.Pool.Transform, s.Transform.Parent);
             Assert.False(s.SceneObject.ActiveSelf);
-            Assert.Same(pool, s.GetComponent<Kivo_AudioSourceControl>()!.SoundManager);
+            Assert.Same(x.Pool, s.GetComponent<Kivo_AudioSourceControl>()!.SoundManager);
         }
-        pool.SetNameOfSceneObject();
-        Assert.Equal("--Kivo_AudioSFXManager--", pool.SceneObject.Name);
+        x.Pool.SetNameOfSceneObject();
+        Assert.Equal("--Kivo_AudioSFXManager--", x.Pool.SceneObject.Name);
     }
 
     [Fact]
     public void Play_sets_every_setting_on_the_first_free_source_and_plays_it()
     {
-        using var rt = Runtime();
-        var center = new Kivo_AudioManagerCenter();
-        var pool = Pool(center, 3);
+        using var x = new Sfx(3);
         var group = new AudioMixerGroup("Effects");
-        var clip = Clip("hit", 1f);
-        var ev = Event(center, clip);
+        var ev = x.Event;
         ev.MixerGroup = group;
         ev.volume = new Vector2(0.3f, 0.4f);
         ev.pitch = new Vector2(1.5f, 1.6f);
@@ -62,14 +77,13 @@ public class SoundEffectTests
         ev._MinDistance = 2f;
         ev._MaxDistance = 9f;
         ev.Spatialize = false;
-        rt.Step();
-        pool.AudioSource[0].SceneObject.SetActive(true);
+        x[0].SceneObject.SetActive(true);
         ev.Play(null);
 
-        var s = pool.AudioSource[1];
+        var s = x[1];
         Assert.True(s.isPlaying);
         Assert.Same(group, s.outputAudioMixerGroup);
-        Assert.Same(clip, s.clip);
+        Assert.Same(ev.clips[0], s.clip);
         Assert.InRange(s.volume, 0.3f, 0.4f);
         Assert.InRange(s.pitch, 1.5f, 1.6f);
         Assert.Equal(1f, s.spatialBlend);
@@ -84,19 +98,15 @@ public class SoundEffectTests
     [InlineData(true, false, "sfx")]
     public void The_source_goes_to_the_given_position_and_follows_it_only_when_attached(bool attach, bool withPosition, string parent)
     {
-        using var rt = Runtime();
-        var center = new Kivo_AudioManagerCenter();
-        var pool = Pool(center, 2, at: new Vector3(0, 5, 0));
+        using var x = new Sfx(2, at: new Vector3(0, 5, 0));
         var target = new SceneObject("target");
         target.Transform.Position = new Vector3(3, 0, 4);
-        var ev = Event(center, Clip("hit", 1f));
-        ev.AttachObject = attach;
-        rt.Step();
-        ev.Play(withPosition ? target.Transform : null);
+        x.Event.AttachObject = attach;
+        x.Event.Play(withPosition ? target.Transform : null);
 
-        var s = pool.AudioSource[0];
+        var s = x[0];
         Assert.Equal(parent, s.Transform.Parent!.SceneObject.Name);
-        Assert.Equal(withPosition ? target.Transform.Position : pool.Transform.Position, s.Transform.Position);
+        Assert.Equal(withPosition ? target.Transform.Position : x.Pool.Transform.Position, s.Transform.Position);
         target.Transform.Position += Vector3.UnitX;
         Assert.Equal(attach && withPosition, s.Transform.Position == target.Transform.Position);
     }
@@ -107,126 +117,101 @@ public class SoundEffectTests
     [InlineData(0f, 2f)]
     public void The_source_returns_to_the_pool_after_the_clip_length_in_real_time_whatever_the_pitch_or_time_scale(float timeScale, float pitch)
     {
-        using var rt = Runtime();
-        var center = new Kivo_AudioManagerCenter();
-        var pool = Pool(center, 2);
+        using var x = new Sfx(2);
         var target = new SceneObject("target");
-        var ev = Event(center, Clip("hit", 1f));
-        ev.pitch = new Vector2(pitch, pitch);
-        rt.Step();
-        rt.Clock.TimeScale = timeScale;
-        ev.Play(target.Transform);
-        var s = pool.AudioSource[0];
-        Seconds(rt, 0.875f);
-        Assert.True(s.SceneObject.ActiveSelf);
-        rt.Step();
-        Assert.True(Free(s));
-        Assert.Same(pool.Transform, s.Transform.Parent);
+        x.Event.pitch = new Vector2(pitch, pitch);
+        x.Rt.Clock.TimeScale = timeScale;
+        x.Event.Play(target.Transform);
+        Seconds(x.Rt, 0.875f);
+        Assert.True(x[0].SceneObject.ActiveSelf);
+        x.Rt.Step();
+        Assert.True(Free(x[0]));
+        Assert.Same(x.Pool.Transform, x[0].Transform.Parent);
     }
 
     [Fact]
     public void With_every_source_busy_the_event_restarts_its_last_source_whose_first_return_cuts_the_new_sound()
     {
-        using var rt = Runtime();
-        var center = new Kivo_AudioManagerCenter();
-        var pool = Pool(center, 3);
-        var ev = Event(center, Clip("short", 1f));
-        rt.Step();
-        for (int i = 0; i < 3; i++) ev.Play(null);
-        Seconds(rt, 0.5f);
+        using var x = new Sfx(3);
+        for (int i = 0; i < 3; i++) x.Event.Play(null);
+        Seconds(x.Rt, 0.5f);
         var longer = Clip("long", 2f);
-        ev.clips = [longer];
-        ev.Play(null);
+        x.Event.clips = [longer];
+        x.Event.Play(null);
 
-        var third = pool.AudioSource[2];
+        var third = x[2];
         Assert.Same(longer, third.clip);
         Assert.Equal(0f, third.time);
         Assert.True(third.isPlaying);
-        Assert.All(pool.AudioSource, s => Assert.True(s.isPlaying));
-        Seconds(rt, 0.5f);
+        Assert.All(x.Pool.AudioSource, s => Assert.True(s.isPlaying));
+        Seconds(x.Rt, 0.5f);
         Assert.True(Free(third));
     }
 
     [Fact]
     public void An_event_that_never_picked_a_source_skips_its_play_when_the_pool_is_full()
     {
-        using var rt = Runtime();
-        var center = new Kivo_AudioManagerCenter();
-        var pool = Pool(center, 2);
-        var busy = Event(center, Clip("a", 1f));
-        var late = Event(center, Clip("b", 1f));
-        rt.Step();
-        busy.Play(null);
-        busy.Play(null);
+        using var x = new Sfx(2);
+        var late = Event(x.Center, Clip("late", 1f));
+        x.Event.Play(null);
+        x.Event.Play(null);
         late.Play(null);
-        Assert.All(pool.AudioSource, s => Assert.Equal("a", s.clip!.Name));
-        Assert.Null(late.SelectAudioSource(center));
+        Assert.All(x.Pool.AudioSource, s => Assert.Equal("hit", s.clip!.Name));
+        Assert.Null(late.SelectAudioSource(x.Center));
     }
 
     [Fact]
     public void A_source_left_under_a_deactivated_object_stays_there_and_is_brought_home_when_picked_again()
     {
-        using var rt = Runtime();
-        var center = new Kivo_AudioManagerCenter();
-        var pool = Pool(center, 1);
+        using var x = new Sfx(1);
         var target = new SceneObject("target");
-        var ev = Event(center, Clip("hit", 1f));
-        rt.Step();
-        ev.Play(target.Transform);
-        var s = pool.AudioSource[0];
+        x.Event.Play(target.Transform);
+        var s = x[0];
         target.SetActive(false);
         Assert.Same(target.Transform, s.Transform.Parent);
         Assert.False(s.SceneObject.ActiveSelf);
         Assert.True(Free(s));
 
-        ev.Play(null);
-        Assert.Same(pool.Transform, s.Transform.Parent);
+        x.Event.Play(null);
+        Assert.Same(x.Pool.Transform, s.Transform.Parent);
         Assert.True(s.isPlaying);
-        Seconds(rt, 1f);
+        Seconds(x.Rt, 1f);
         Assert.True(Free(s));
     }
 
     [Fact]
     public void A_source_destroyed_with_its_object_is_skipped_and_one_from_a_destroyed_pool_is_never_played()
     {
-        using var rt = Runtime();
-        var center = new Kivo_AudioManagerCenter();
-        var pool = Pool(center, 2);
+        using var x = new Sfx(2, seconds: 0.25f);
         var target = new SceneObject("target");
-        var ev = Event(center, Clip("hit", 0.25f));
-        rt.Step();
-        ev.Play(target.Transform);
+        x.Event.Play(target.Transform);
         SceneObject.Destroy(target);
-        Seconds(rt, 0.5f);
-        Assert.True(pool.AudioSource[0].IsDestroyed);
-        ev.Play(null);
-        Assert.True(pool.AudioSource[1].isPlaying);
+        Seconds(x.Rt, 0.5f);
+        Assert.True(x[0].IsDestroyed);
+        x.Event.Play(null);
+        Assert.True(x[1].isPlaying);
 
-        SceneObject.Destroy(pool.SceneObject);
-        rt.Step();
-        var empty = Pool(center, 0);
-        ev.Play(null);
-        rt.Step();
-        Assert.Same(empty, center.AudioManager);
-        Assert.Null(ev.SelectAudioSource(center));
+        SceneObject.Destroy(x.Pool.SceneObject);
+        x.Rt.Step();
+        var empty = Pool(x.Center, 0);
+        x.Event.Play(null);
+        x.Rt.Step();
+        Assert.Same(empty, x.Center.AudioManager);
+        Assert.Null(x.Event.SelectAudioSource(x.Center));
     }
 
     [Fact]
     public void Fade_in_raises_the_volume_from_silence_to_the_picked_value_over_the_fade_time()
     {
-        using var rt = Runtime();
-        var center = new Kivo_AudioManagerCenter();
-        var pool = Pool(center, 1);
-        var ev = Event(center, Clip("swell", 3f));
-        ev.volume = new Vector2(0.5f, 0.5f);
-        ev.FadeIn = true;
-        ev.FadeTime = 1f;
-        rt.Step();
-        ev.Play(null);
-        rt.Step();
-        Assert.InRange(pool.AudioSource[0].volume, 0.01f, 0.49f);
-        Seconds(rt, 1f);
-        Assert.Equal(0.5f, pool.AudioSource[0].volume);
+        using var x = new Sfx(1, seconds: 3f);
+        x.Event.volume = new Vector2(0.5f, 0.5f);
+        x.Event.FadeIn = true;
+        x.Event.FadeTime = 1f;
+        x.Event.Play(null);
+        x.Rt.Step();
+        Assert.InRange(x[0].volume, 0.01f, 0.49f);
+        Seconds(x.Rt, 1f);
+        Assert.Equal(0.5f, x[0].volume);
     }
 
     [Fact]
@@ -251,18 +236,14 @@ public class SoundEffectTests
     [Fact]
     public void Deactivating_the_pool_frees_its_busy_sources_where_they_are()
     {
-        using var rt = Runtime();
-        var center = new Kivo_AudioManagerCenter();
-        var pool = Pool(center, 2);
-        var ev = Event(center, Clip("hit", 5f));
-        rt.Step();
-        ev.Play(null);
-        pool.SceneObject.SetActive(false);
-        pool.SceneObject.SetActive(true);
-        Assert.All(pool.AudioSource, s => Assert.True(Free(s)));
-        ev.Play(null);
-        Assert.True(pool.AudioSource[0].isPlaying);
-        Seconds(rt, 5f);
-        Assert.True(Free(pool.AudioSource[0]));
+        using var x = new Sfx(2, seconds: 5f);
+        x.Event.Play(null);
+        x.Pool.SceneObject.SetActive(false);
+        x.Pool.SceneObject.SetActive(true);
+        Assert.All(x.Pool.AudioSource, s => Assert.True(Free(s)));
+        x.Event.Play(null);
+        Assert.True(x[0].isPlaying);
+        Seconds(x.Rt, 5f);
+        Assert.True(Free(x[0]));
     }
 }
