@@ -84,6 +84,8 @@ public class AudioSourceTests
         Assert.Equal(0f, s.time);
         t.Frames(2);
         Assert.Equal(0f, s.time);
+        // A back end walks the enabled sources only.
+        Assert.Equal(how is "stop" or "new clip", t.Runtime.GetSystem<AudioSystem>().Sources.Contains(s));
 
         s.SceneObject.SetActive(true);
         s.Enabled = true;
