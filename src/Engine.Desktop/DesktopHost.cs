@@ -114,6 +114,7 @@ public sealed class DesktopHost
         DrawFrame(box, capture ? options.ScreenshotPath : null);
         captured |= capture;
         rt.FinishFrame();
+        DesktopSound.Mirror(rt);
         Frames++;
         AfterFrame?.Invoke(this);
     }
@@ -129,6 +130,7 @@ public sealed class DesktopHost
         scene?.Dispose();
         fonts?.Dispose();
         SpriteTextures.UnloadAll();
+        DesktopSound.Close();
         DesktopAudio.Close();
         Raylib.CloseWindow();
         scene = null;

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+
+namespace Engine.Tests.Audio;
+
+public class AudioSourceTests
+{
+    // Quarter-second frames against a one-second clip add up exactly.
+    const float Frame = 0.25f;
+
+    static AudioClip Second() => AudioClip.Silence("second", 1f, sampleRate: 100);
+
+    static AudioSource Source(AudioClip? clip, Action<AudioSource>? set = null)
+        => new SceneObject("speaker").AddComponent<AudioSource>(s =>
+        {
+            s.playOnAwake = false;
+            s.clip = clip;
+            set?.Invoke(s);
+        });
+
+    public static TheoryData<float, float, bool, bool, int, float, bool> Playback => new()
+    {
+        // pitch, time scale, follows the time scale, loop, frames → time, still playing
+        { 1f, 1f, false, false, 2, 0.5f, true },
+        { 0.5f, 1f, false, false, 4, 0.5f, true },
+        { 2f, 1f, false, false, 2, 0f, false },
+        { 2f, 1f, false, true, 3, 0.5f, true },
+        { 1f, 1f, false, true, 9, 0.25f, true },
+        { 1f, 0f, false, false, 2, 0.5f, true },
+        { 1f, 0f, true, false, 2, 0f, true },
+        { 2f, 0.5f, true, false, 2, 0.5f, true },
+        { 0f, 1f, false, false, 8, 0f, true },
+    };
+
+    [Theory, MemberData(nameof(Playback))]
+    public void Time_advances_by_the_chosen_clock_times_pitch_and_the_end_loops_or_stops(
+        float pitch, float timeScale, bool followTimeScale, bool loop, int frames, float time, bool playing)
+    {
+        using var t = new TestRuntime(Frame);
+        t.Runtime.Clock.TimeScale = timeScale;
+        var s = Source(Second(), x => { x.pitch = pitch; x.loop = loop; x.followTimeScale = followTimeScale; });
+        s.Play();
+        t.Frames(frames);
+        Assert.Equal(time, s.time, 4);
+        Assert.Equal(playing, s.isPlaying);
+    }
+
+    [Fact]
+    public void Pause_holds_the_time_and_unpause_goes_on_from_there()
+    {
+        using var t = new TestRuntime(Frame);
+        var s = Source(Second());
+        s.Play();
+        t.Frames(1);
+        s.Pause();
+        t.Frames(2);
+        Assert.Equal(0.25f, s.time);
+        Assert.False(s.isPlaying);
+        Assert.True(s.isPaused);
+        s.UnPause();
+        t.Frames(1);
+        Assert.Equal(0.5f, s.time);
+        Assert.True(s.isPlaying);
+    }
+
+    public static TheoryData<string> Stoppers => new() { "stop", "deactivate", "disable", "new clip" };
+
+    [Theory, MemberData(nameof(Stoppers))]
+    public void Stopping_by_any_route_rewinds_and_a_later_play_starts_from_the_beginning(string how)
+    {
+        using var t = new TestRuntime(Frame);
+        var s = Source(Second());
+        s.Play();
+        t.Frames(2);
+        switch (how)
+        {
+            case "stop": s.Stop(); break;
+            case "deactivate": s.SceneObject.SetActive(false); break;
+            case "disable": s.Enabled = false; break;
+            case "new clip": s.clip = Second(); break;
+        }
+        Assert.False(s.isPlaying);
+        Assert.Equal(0f, s.time);
+        t.Frames(2);
+        Assert.Equal(0f, s.time);
+        // A back end walks the enabled sources only.
+        Assert.Equal(how is "stop" or "new clip", t.Runtime.GetSystem<AudioSystem>().Sources.Contains(s));
+
+        s.SceneObject.SetActive(true);
+        s.Enabled = true;
+        s.Play();
+        t.Frames(1);
+        Assert.Equal(0.25f, s.time);
+    }
+
+    [Fact]
+    public void Play_restarts_a_playing_source_and_is_refused_without_a_clip_or_while_inactive_or_disabled()
+    {
+        using var t = new TestRuntime(Frame);
+        var s = Source(Second());
+        s.Pause();
+        Assert.False(s.isPaused);
+        s.Play();
+        t.Frames(3);
+        s.Play();
+        Assert.Equal(0f, s.time);
+        Assert.True(s.isPlaying);
+
+        var silent = Source(null);
+        silent.Play();
+        Assert.False(silent.isPlaying);
+
+        var parent = new SceneObject("shelf");
+        var idle = Source(Second());
+        idle.Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+        idle.Play();
+        Assert.False(idle.isPlaying);
+        idle.SceneObject.SetActive(true);
+        parent.SetActive(true);
+        idle.Enabled = false;
+        idle.Play();
+        Assert.False(idle.isPlaying);
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_the_clip_whenever_the_source_is_enabled()
+    {
+        using var t = new TestRuntime(Frame);
+        var s = new SceneObject("speaker").AddComponent<AudioSource>(x => x.clip = Second());
+        Assert.True(s.isPlaying);
+        s.SceneObject.SetActive(false);
+        s.SceneObject.SetActive(true);
+        Assert.True(s.isPlaying);
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_keeps_the_authored_settings_and_plays_on_awake()
+    {
+        using var t = new TestRuntime(Frame);
+        var clip = Second();
+        var group = new AudioMixerGroup("Music");
+        var template = SceneObject.CreateTemplate("speaker");
+        template.AddComponent<AudioSource>(s =>
+        {
+            s.clip = clip; s.volume = 0.3f; s.pitch = 1.5f; s.priority = 7; s.spatialBlend = 0.6f; s.loop = true;
+            s.outputAudioMixerGroup = group; s.rolloffMode = AudioRolloffMode.Linear;
+        });
+        var copy = SceneObject.Instantiate(template).GetComponent<AudioSource>()!;
+        Assert.Equal((clip, 0.3f, 1.5f, 7, 0.6f, true), (copy.clip, copy.volume, copy.pitch, copy.priority, copy.spatialBlend, copy.loop));
+        Assert.Same(group, copy.outputAudioMixerGroup);
+        Assert.Equal(AudioRolloffMode.Linear, copy.rolloffMode);
+        Assert.True(copy.isPlaying);
+        Assert.False(template.GetComponent<AudioSource>()!.isPlaying);
+    }
+
+    public static TheoryData<AudioRolloffMode, float, float> Rolloff => new()
+    {
+        // mode, distance → gain, with minimum 2 and maximum 10
+        { AudioRolloffMode.Logarithmic, 1f, 1f },
+        { AudioRolloffMode.Logarithmic, 4f, 0.5f },
+        { AudioRolloffMode.Logarithmic, 40f, 0.2f },
+        { AudioRolloffMode.Linear, 2f, 1f },
+        { AudioRolloffMode.Linear, 6f, 0.5f },
+        { AudioRolloffMode.Linear, 12f, 0f },
+    };
+
+    [Theory, MemberData(nameof(Rolloff))]
+    public void Loudness_of_a_spatial_source_falls_with_distance_by_its_curve(AudioRolloffMode mode, float distance, float gain)
+    {
+        using var t = new TestRuntime(Frame);
+        var s = Source(Second(), x => { x.spatialBlend = 1f; x.rolloffMode = mode; x.minDistance = 2f; x.maxDistance = 10f; x.volume = 0.8f; });
+        Assert.Equal(0.8f * gain, s.LoudnessAt(new Vector3(distance, 0f, 0f)), 4);
+    }
+
+    [Fact]
+    public void Loudness_applies_the_mixer_group_and_mute_and_a_flat_source_ignores_distance()
+    {
+        using var t = new TestRuntime(Frame);
+        var group = new AudioMixerGroup("Effects") { Volume = 0.5f };
+        var s = Source(Second(), x => { x.outputAudioMixerGroup = group; x.volume = 0.8f; });
+        Assert.Equal(0.4f, s.LoudnessAt(new Vector3(1000f, 0f, 0f)), 4);
+        s.spatialBlend = 0.5f;
+        s.minDistance = 1f;
+        s.maxDistance = 2f;
+        s.rolloffMode = AudioRolloffMode.Linear;
+        Assert.Equal(0.2f, s.LoudnessAt(new Vector3(1000f, 0f, 0f)), 4);
+        group.Mute = true;
+        Assert.Equal(0f, s.LoudnessAt(Vector3.Zero));
+        group.Mute = false;
+        s.mute = true;
+        Assert.Equal(0f, s.LoudnessAt(Vector3.Zero));
+    }
+
+    [Fact]
+    public void Procedural_clips_have_the_asked_length_and_stay_within_full_scale()
+    {
+        var tone = AudioClip.Tone("beep", 440f, 0.5f, amplitude: 0.6f, sampleRate: 8000);
+        var burst = AudioClip.NoiseBurst("hit", 0.25f, amplitude: 0.9f, seed: 3, sampleRate: 8000);
+        Assert.Equal(0.5f, tone.Length);
+        Assert.Equal(2000, burst.SampleCount);
+        float peak = 0f;
+        foreach (var v in tone.Samples) peak = MathF.Max(peak, MathF.Abs(v));
+        Assert.InRange(peak, 0.55f, 0.6f);
+        foreach (var v in burst.Samples) Assert.InRange(v, -0.9f, 0.9f);
+        Assert.Equal(burst.Samples.ToArray(), AudioClip.NoiseBurst("hit", 0.25f, amplitude: 0.9f, seed: 3, sampleRate: 8000).Samples.ToArray());
+    }
+
+    [Fact]
+    public void Playing_sources_cost_no_allocation_per_frame()
+    {
+        using var t = new TestRuntime(1f / 60f);
+        var clip = Second();
+        for (int i = 0; i < 100; i++)
+        {
+            var s = Source(clip, x => { x.loop = i % 2 == 0; x.pitch = 0.5f + i * 0.02f; });
+            s.Play();
+        }
+        t.Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
