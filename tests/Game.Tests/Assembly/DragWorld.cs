@@ -24,7 +24,8 @@ sealed class DragWorld : IDisposable
     Vector2 finger;
     bool held;
 
-    public DragWorld(int parts = 1, string kind = "Everything", Action<SceneObject>? partExtra = null)
+    /// <param name="body">The parts' rigid body: "kinematic", "dynamic" or "none".</param>
+    public DragWorld(int parts = 1, string kind = "Everything", Action<SceneObject>? partExtra = null, string body = "kinematic")
     {
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         Cam = cam.AddComponent<Camera>(c => c.FieldOfView = 90f);
@@ -37,7 +38,7 @@ sealed class DragWorld : IDisposable
         {
             s.Activate = true;
             s.Objects = new SceneObject?[parts];
-            for (int i = 0; i < parts; i++) s.Objects[i] = PartTemplate($"part{i}", kind, partExtra);
+            for (int i = 0; i < parts; i++) s.Objects[i] = PartTemplate($"part{i}", kind, partExtra, body);
         });
         Spawner.SpawnObject.AddRuntimeCallback(() => Log.Add("spawned"));
         Spawner.ObjectFinished.AddRuntimeCallback(() => Log.Add("finished"));
@@ -46,11 +47,11 @@ sealed class DragWorld : IDisposable
         Rt.Step();
     }
 
-    public SceneObject PartTemplate(string name, string kind, Action<SceneObject>? extra = null)
+    public SceneObject PartTemplate(string name, string kind, Action<SceneObject>? extra = null, string body = "kinematic")
     {
         var t = SceneObject.CreateTemplate(name);
         t.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
-        t.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        if (body != "none") t.AddComponent<Rigidbody>(r => { r.IsKinematic = body == "kinematic"; r.UseGravity = false; });
         var select = t.AddComponent<FingerSelectable>();
         t.AddComponent<FingerDragTranslate>();
         var picked = t.AddComponent<DragPicked>(p => { p.SnapPolicy = kind; p.Policy = Policy; });
