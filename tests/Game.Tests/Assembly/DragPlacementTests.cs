@@ -355,19 +355,16 @@ public class DragPlacementTests
         var bare = w.Zone("bare", new Vector3(2, 1, 10), "Everything");
         SceneObject.Destroy(bare.GhostVisible);
         bare._SnapZonePoint = null;
-        var doomed = w.Zone("doomed", new Vector3(-2, 1, 10), "Everything");
+        var doomed = w.Zone("doomed", new Vector3(2.6f, 1, 10), "Everything");
         var p = w.TouchCard()!;
-        w.DragTo(new Vector3(-2, 1, 10));
+        var drop = new Vector3(2.5f, 1, 10);
+        w.DragTo(drop);
+        Assert.Same(doomed.Transform, p.ClosestZone);
         SceneObject.Destroy(doomed.SceneObject);
         w.Frames(3);
         w.Release();
-        AssertNear(new Vector3(-2, 1, 10), p.Transform.Position);
-
-        w.PickUp(p);
-        w.DragTo(new Vector3(2, 1, 10));
-        w.Release();
         Assert.Same(bare, p.CurrentZone);
-        AssertNear(new Vector3(2, 1, 10), p.Transform.Position);
+        AssertNear(drop, p.Transform.Position);
     }
 
     [Fact]
