@@ -21,8 +21,11 @@ public class DragPlacementTests
     public void A_touch_on_the_card_creates_the_part_under_the_finger_and_the_finger_drags_it()
     {
         using var w = new DragWorld();
+        bool? selectedWhenSpawned = null;
+        w.Spawner.SpawnObject.AddRuntimeCallback(() => selectedWhenSpawned = w.Part.Picked);
         var p = w.TouchCard()!;
         Assert.NotNull(p);
+        Assert.False(selectedWhenSpawned);
         AssertNear(DragWorld.CardAt, p.Transform.Position);
         Assert.True(p.Picked);
         Assert.True(p.GetComponent<FingerSelectable>()!.IsSelected);
