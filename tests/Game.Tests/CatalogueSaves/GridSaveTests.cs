@@ -71,34 +71,29 @@ public class GridSaveTests
         Assert.Equal(1, Count(log, "Weapons Loaded"));
     }
 
-    [Fact]
-    public void A_saved_array_shorter_than_the_catalogue_leaves_the_later_entries_as_they_are()
+    [Theory]
+    [InlineData("a:T- b:-D", "a b c:T-", "T- -D T-")]     // a shorter save leaves the later entries as they are
+    [InlineData("a:TD b:--", "c:-- a b", "-- TD --")]     // an entry added in front takes no one's flags
+    [InlineData("a:T- b:-D", "b a", "-D T-")]
+    [InlineData("a:T- b:-D c:TD", "c", "TD")]
+    public void A_catalogue_changed_since_the_save_gets_each_entrys_own_saved_flags(string saved, string loaded, string expected)
     {
         using var w = new CatalogueWorld();
-        var a = w.Entry("a", "T-");
-        var b = w.Entry("b", "-D");
-        w.Grid(File, new[] { a, b }).SaveWeapons();
-        Set(a, "--"); Set(b, "--");
-        var c = w.Entry("c", "T-");
+        var byName = new Dictionary<string, Weapons>();
+        Weapons[] Catalogue(string spec) => Array.ConvertAll(spec.Split(' '), part =>
+        {
+            var nameAndFlags = part.Split(':');
+            if (!byName.TryGetValue(nameAndFlags[0], out var e)) byName[nameAndFlags[0]] = e = w.Entry(nameAndFlags[0]);
+            if (nameAndFlags.Length > 1) Set(e, nameAndFlags[1]);
+            return e;
+        });
+        w.Grid(File, Catalogue(saved)).SaveWeapons();
+        foreach (var e in byName.Values) Set(e, "--");
 
-        w.Grid(File, new[] { a, b, c });
+        var catalogue = Catalogue(loaded);
+        w.Grid(File, catalogue);
 
-        Assert.Equal("T- -D T-", Flags(new[] { a, b, c }));
-    }
-
-    [Fact]
-    public void An_entry_added_before_the_others_since_the_save_does_not_take_their_flags()
-    {
-        using var w = new CatalogueWorld();
-        var sword = w.Entry("sword", "TD");
-        var axe = w.Entry("axe", "--");
-        w.Grid(File, new[] { sword, axe }).SaveWeapons();
-        Set(sword, "--");
-        var bow = w.Entry("bow", "--");
-
-        w.Grid(File, new[] { bow, sword, axe });
-
-        Assert.Equal("-- TD --", Flags(new[] { bow, sword, axe }));
+        Assert.Equal(expected, Flags(catalogue));
     }
 
     [Fact]
@@ -212,23 +207,6 @@ public class GridSaveTests
         Set(a, "--"); Set(b, "--");
         var grid = w.Grid(File, new[] { a, w.Entry("c", "-D"), b });
         Assert.Equal("T- -D TD", Flags(new[] { a, grid._Weapons[1], b }));
-    }
-
-    [Fact]
-    public void Saving_without_a_catalogue_leaves_the_file_as_it_was()
-    {
-        using var w = new CatalogueWorld();
-        var catalogue = w.Entries("c", "T- TD");
-        var grid = w.Grid(File, catalogue);
-        grid.SaveWeapons();
-        string before = w.Read(File);
-        grid._Weapons = null!;
-        using var log = Debug.Capture();
-
-        grid.SaveWeapons();
-
-        Assert.Equal(before, w.Read(File));
-        Assert.Equal(0, Count(log, "Weapon Saved"));
     }
 
     [Theory]

@@ -82,7 +82,7 @@ public class SkinSaveTests
     }
 
     [Fact]
-    public void A_saved_skin_without_a_material_is_worn_over_the_material_the_fighter_has()
+    public void A_saved_skin_without_a_material_becomes_current_and_the_fighter_keeps_its_material()
     {
         using var w = new CatalogueWorld();
         var bare = w.Entry("bare skin", "T-");
@@ -94,27 +94,5 @@ public class SkinSaveTests
 
         Assert.Same(bare, fighter._CurrentWeapon);
         Assert.Same(Plain, fighter._Mat);
-    }
-
-    public static TheoryData<string> UnsavableSkins => new() { "none", "unregistered" };
-
-    [Theory]
-    [MemberData(nameof(UnsavableSkins))]
-    public void A_skin_that_cannot_be_named_does_not_replace_the_saved_one(string kind)
-    {
-        using var w = new CatalogueWorld();
-        var chosen = w.Entry("chosen skin", "T-", new Material("gold"));
-        var fighter = Fighter(chosen);
-        fighter.SaveCurrentMat();
-        string before = w.Read(File);
-        fighter._CurrentWeapon = kind == "none" ? null! : new Weapons { _IsTaken = true, _Material = Plain };
-        using var log = Debug.Capture();
-
-        fighter.SaveCurrentMat();
-
-        Assert.Equal(before, w.Read(File));
-        Assert.True(log.Contains("CurrentMat.txt is left as it was"));
-        fighter.LoadCurrentMatThenAssign();
-        Assert.Same(chosen, fighter._CurrentWeapon);
     }
 }

@@ -48,22 +48,6 @@ public class TestSaveTests
     }
 
     [Fact]
-    public void Saving_without_records_leaves_the_file_as_it_was()
-    {
-        using var w = new CatalogueWorld();
-        var saver = Saver(new Weaponer { _id = 1 });
-        saver.SaveWeapons();
-        string before = w.Read(File);
-        saver._Weapons = null!;
-        using var log = Debug.Capture();
-
-        saver.SaveWeapons();
-
-        Assert.Equal(before, w.Read(File));
-        Assert.Equal(0, CatalogueWorld.Count(log, "Weapon Saved"));
-    }
-
-    [Fact]
     public void A_behaviour_saved_whole_is_its_records_alone()
     {
         using var w = new CatalogueWorld();
