@@ -80,9 +80,9 @@ public class GridSaveTests
     {
         using var w = new CatalogueWorld();
         var byName = new Dictionary<string, Weapons>();
-        Weapons[] Catalogue(string spec) => Array.ConvertAll(spec.Split(' '), part =>
+        Weapons[] Catalogue(string layout) => Array.ConvertAll(layout.Split(' '), item =>
         {
-            var nameAndFlags = part.Split(':');
+            var nameAndFlags = item.Split(':');
             if (!byName.TryGetValue(nameAndFlags[0], out var e)) byName[nameAndFlags[0]] = e = w.Entry(nameAndFlags[0]);
             if (nameAndFlags.Length > 1) Set(e, nameAndFlags[1]);
             return e;
