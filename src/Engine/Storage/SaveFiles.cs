@@ -76,7 +76,10 @@ public sealed class SaveFiles
         f.Write(values, buffer);
     }
 
-    /// <summary>Save files are plain names inside the data folder; anything that would reach outside it is refused.</summary>
+    /// <summary>
+    /// Save files are plain names inside the data folder; anything that would reach outside it, or land on
+    /// the store's own files (preferences, log, temp and set-aside copies), is refused.
+    /// </summary>
     StoredFile? Resolve(string fileName)
     {
         if (files.TryGetValue(fileName ?? "", out var known)) return known;
@@ -86,9 +89,24 @@ public sealed class SaveFiles
             Debug.LogError($"Storage: \"{fileName}\" is not a plain file name; nothing is read or written");
             return null;
         }
+        if (IsStoreOwnFile(fileName))
+        {
+            Debug.LogError($"Storage: \"{fileName}\" is one of the data folder's own files; nothing is read or written");
+            return null;
+        }
         var f = new StoredFile(Path.Combine(folder, fileName));
         files[fileName] = f;
         return f;
+    }
+
+    // Some file systems ignore case and trailing dots or spaces, so "Prefs.json." is still the preferences file.
+    static bool IsStoreOwnFile(string fileName)
+    {
+        string name = fileName.TrimEnd('.', ' ');
+        return name.Equals(Preferences.FileName, StringComparison.OrdinalIgnoreCase)
+            || name.Equals(DataStore.LogFileName, StringComparison.OrdinalIgnoreCase)
+            || name.EndsWith(AtomicFile.TempSuffix, StringComparison.OrdinalIgnoreCase)
+            || name.EndsWith(AtomicFile.CorruptSuffix, StringComparison.OrdinalIgnoreCase);
     }
 
     static void WrongType(string fileName, string key, JsonElement v, string wanted) =>

@@ -135,4 +135,24 @@ public class SaveFileTests
         Assert.False(File.Exists(Path.Combine(dir.Path, "outside.txt")));
         Assert.True(log.Contains("is not a plain file name"));
     }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("Prefs.JSON.")]
+    [InlineData("log.txt")]
+    [InlineData("CurrentMat.txt.tmp")]
+    [InlineData("SaveFile01.txt.corrupt")]
+    [InlineData("SaveFile01.txt.2.corrupt")]
+    public void Names_of_the_stores_own_files_are_refused_and_those_files_stay_as_they_were(string name)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(name), "{\"Score\": 3}");
+        using var log = Debug.Capture();
+        var files = new SaveFiles(dir.Path);
+        files.Save("Score", 1, name);
+        Assert.False(files.Exists(name));
+        Assert.Equal(-1, files.LoadInt("Score", name, -1));
+        Assert.Equal("{\"Score\": 3}", File.ReadAllText(dir.File(name)));
+        Assert.True(log.Contains("is one of the data folder's own files"));
+    }
 }
