@@ -19,8 +19,6 @@ public class RewardSystem : Behaviour
     const string SpriteKey = "SpriteIndex";
     const int Quarters = 4;
     static readonly WaitSeconds SuccessDelay = Wait.RealSeconds(2f);
-    // Made once, so a tween step that shows its percentage builds no string.
-    static readonly string[] Percents = MakePercents();
 
     public Weapons?[]? _Weapons;
     public Sprite?[]? _Sprites;
@@ -67,7 +65,8 @@ public class RewardSystem : Behaviour
         if (_Image != null) _Image.FillAmount = Value;
         if (Text == null) return;
         int percent = (int)Kivo_Math.Remap(Value, 0f, 1f, 0f, 100f);
-        Text.Text = (uint)percent < (uint)Percents.Length ? Percents[percent] : percent.ToString(CultureInfo.InvariantCulture);
+        // The runtime keeps the strings of small numbers, so a tween step builds none.
+        Text.Text = percent.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UnlockWeapon()
@@ -162,12 +161,5 @@ public class RewardSystem : Behaviour
         StopAllRoutines();
         // A listener may complete another bar meanwhile; the loop pays that one too.
         while (owedSuccesses > 0) RaiseOwedSuccess();
-    }
-
-    static string[] MakePercents()
-    {
-        var texts = new string[101];
-        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
-        return texts;
     }
 }
