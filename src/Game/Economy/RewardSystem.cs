@@ -46,9 +46,9 @@ public class RewardSystem : Behaviour
         RewardLevel = from + 1;
         ShowPicture(_Image);
         Animate(from / (float)Quarters, RewardLevel / (float)Quarters);
-        if (RewardLevel == Quarters)
+        bool completed = RewardLevel == Quarters;
+        if (completed)
         {
-            OweSuccess();
             int count = SpriteCount;
             if (count > 0)
             {
@@ -58,6 +58,8 @@ public class RewardSystem : Behaviour
             RewardLevel = 0;
         }
         Prefs.SetInt(LevelKey, RewardLevel);
+        // Owed only once the bar is reset and stored, so a success raised at once cannot complete the same bar again.
+        if (completed) OweSuccess();
     }
 
     public void ChangeForTransition(float Value)

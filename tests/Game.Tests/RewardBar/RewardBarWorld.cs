@@ -18,6 +18,8 @@ public sealed class RewardBarWorld : IDisposable
     public readonly Weapons[] Catalogue;
     /// <summary>Real time at each raise of the bar's success, across scenes and runs.</summary>
     public readonly List<float> Successes;
+    /// <summary>The stored progress each success found, as a save bound to it would.</summary>
+    public readonly List<int> StoredAtSuccess = new();
     public DataStore Store { get; private set; }
     public SceneRuntime Runtime { get; private set; }
     readonly BuildList build = new();
@@ -68,7 +70,11 @@ public sealed class RewardBarWorld : IDisposable
         });
         lerp.Moving.Bind(bar, nameof(RewardSystem.ChangeForTransition));
         bar.Success.Bind(bar, nameof(RewardSystem.UnlockWeapon));
-        bar.Success.AddRuntimeCallback(() => Successes.Add(Time.RealElapsed));
+        bar.Success.AddRuntimeCallback(() =>
+        {
+            Successes.Add(Time.RealElapsed);
+            StoredAtSuccess.Add(Prefs.GetInt("RewardLevel"));
+        });
     }
 
     public RewardSystem Bar => Runtime.AllRoots().SelectMany(r => r.SelfAndDescendants()).Select(o => o.GetComponent<RewardSystem>()).First(b => b != null)!;

@@ -141,7 +141,7 @@ public class RewardSystemTests
         }
         if (cut != Cut.Quit) w.Seconds(3f);
 
-        Assert.Single(w.Successes);
+        Assert.Equal(new[] { 0 }, w.StoredAtSuccess);
         Assert.Equal(1, w.OwnedCount);
         Assert.Equal((0, 1), Stored());
         if (cut == Cut.SceneLoad) Assert.Equal((0f, 1, 1), (w.Fill, w.PictureShown, w.SilhouetteShown));
@@ -201,6 +201,7 @@ public class RewardSystemTests
         w.Bar.StartTransition();
 
         Assert.Equal(((stored + 1) % 4, successes), (Stored().Level, w.Successes.Count));
+        Assert.All(w.StoredAtSuccess, level => Assert.Equal(0, level));
         Assert.Equal(successes, w.OwnedCount);
         w.Seconds(3f);
         Assert.Equal(successes, w.Successes.Count);
