@@ -78,6 +78,7 @@ public class CollectSystem : Behaviour
 
     public void UpdateScore(int Value)
     {
+        if (ScoreText == null && ScoreText2 == null) return;
         string text = Value.ToString(CultureInfo.InvariantCulture);
         if (ScoreText != null) ScoreText.Text = text;
         if (ScoreText2 != null) ScoreText2.Text = text;
