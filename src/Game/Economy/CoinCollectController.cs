@@ -35,7 +35,8 @@ public class CoinCollectController : Behaviour
             if (move == null) { Debug.LogWarning($"{this}: coin {coin.Name} has no CoinMove"); return; }
             move.StartPosition = _Pos;
             move.TargetMovePosition = TargetPoint;
-            move.MoveObject();
+            // A coin that cannot fly stays free instead of being shown, busy, for ever.
+            if (!move.TryMoveObject()) return;
             coin.SetActive(true);
             return;
         }

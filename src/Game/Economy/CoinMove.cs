@@ -26,11 +26,14 @@ public class CoinMove : Behaviour
         if (StartPosition != null && cam != null) Transform.Position = cam.WorldToScreenPoint(StartPosition.Position);
     }
 
-    public void MoveObject()
+    public void MoveObject() => TryMoveObject();
+
+    /// <summary>Starts the flight; false, with nothing started, when there is no camera or target.</summary>
+    internal bool TryMoveObject()
     {
         // A coin made from an inactive template has not been enabled yet, so it looks the camera up now.
         cam ??= Camera.Main;
-        if (cam == null || TargetMovePosition == null) { Debug.LogWarning($"{this}: no main camera or target to fly to"); return; }
+        if (cam == null || TargetMovePosition == null) { Debug.LogWarning($"{this}: no main camera or target to fly to"); return false; }
         var end = cam.WorldToScreenPoint(TargetMovePosition.Position);
         // A coin sent again while an old flight still runs follows the new one only.
         flight.Kill();
@@ -42,6 +45,7 @@ public class CoinMove : Behaviour
             .OnStart(started)
             .SetEase(Easy)
             .SetLoops(LoopTime, Loop);
+        return true;
     }
 
     public new void OnStart() => StartEvent.Invoke();
