@@ -43,6 +43,7 @@ public class CollectSystem : Behaviour
     sealed class Count
     {
         public int Left;
+        public bool Settled;
     }
 
     readonly List<Count> counting = new();
@@ -167,6 +168,7 @@ public class CollectSystem : Behaviour
     {
         countDelay ??= Wait.Seconds(CountDelay);
         yield return countDelay;
+        if (count.Settled) yield break;
         int old = TotalScore.Value;
         int earn = count.Left;
         int applied = 0;
@@ -181,6 +183,7 @@ public class CollectSystem : Behaviour
             elapsedTime += Time.DeltaTime;
             UpdateScore(TotalScore.Value);
             yield return Wait.NextFrame;
+            if (count.Settled) yield break;
         }
         Add(count, count.Left);
         counting.Remove(count);
@@ -197,7 +200,14 @@ public class CollectSystem : Behaviour
     protected override void OnDisable()
     {
         if (counting.Count == 0) return;
-        for (int i = 0; i < counting.Count; i++) TotalScore.IncreaseValue(counting[i].Left);
+        for (int i = 0; i < counting.Count; i++)
+        {
+            var count = counting[i];
+            TotalScore.IncreaseValue(count.Left);
+            count.Left = 0;
+            // A behaviour switched off keeps its routines; this one must not pay twice.
+            count.Settled = true;
+        }
         counting.Clear();
         UpdateScore(TotalScore.Value);
     }

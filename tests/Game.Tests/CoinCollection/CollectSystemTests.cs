@@ -110,13 +110,15 @@ public class CollectSystemTests
         Assert.Equal(0, f.ActiveImages);
     }
 
-    public enum Cut { Deactivate, Destroy, SceneLoad }
+    public enum Cut { Deactivate, Disable, Destroy, SceneLoad }
 
     [Theory]
     [InlineData(Cut.Deactivate, 0.5f)]
     [InlineData(Cut.Destroy, 0.5f)]
     [InlineData(Cut.SceneLoad, 0.5f)]
+    [InlineData(Cut.Disable, 0.5f)]
     [InlineData(Cut.Deactivate, 1.4f)]
+    [InlineData(Cut.Disable, 1.4f)]
     [InlineData(Cut.Destroy, 1.4f)]
     [InlineData(Cut.SceneLoad, 1.4f)]
     public void Leaving_before_the_count_up_ends_still_pays_every_coin(Cut cut, float after)
@@ -130,13 +132,13 @@ public class CollectSystemTests
         switch (cut)
         {
             case Cut.Deactivate: payer.SetActive(false); break;
+            case Cut.Disable: f.Payer.Enabled = false; break;
             case Cut.Destroy: SceneObject.Destroy(payer); f.Frames(1); break;
             case Cut.SceneLoad: f.Runtime.LoadSceneNow(1); break;
         }
         Assert.Equal(135, f.TotalScore.Value);
-        f.Seconds(2f);
-        Assert.Equal(135, f.TotalScore.Value);
-        if (cut == Cut.Deactivate) Assert.Equal("135", f.UiLabel.Text);
+        f.Seconds(2f, () => Assert.Equal(135, f.TotalScore.Value));
+        if (cut is Cut.Deactivate or Cut.Disable) Assert.Equal("135", f.UiLabel.Text);
     }
 
     [Theory]
