@@ -125,8 +125,13 @@ public class CollectSystem : Behaviour
     void MoveStartNow()
     {
         if (!_moveStart) return;
-        // Nothing to fly: the run is over at once, so stale burst points do not pile up for the next one.
-        if (PoolImageSize <= 0 || !TryScreenPoint(TargetPoint, out var target3)) { EndRun(); return; }
+        // Nothing to fly (or nowhere to fly to): the run is over at once, so stale burst points do not pile up
+        // for the next one.
+        if (PoolImageSize <= 0 || _TargetArrive.Count < PoolImageSize || !TryScreenPoint(TargetPoint, out var target3))
+        {
+            EndRun();
+            return;
+        }
         var target = new Vector2(target3.X, target3.Y);
         float t = MathF.Min(1f, MoveSpeed * Time.DeltaTime);
         int last = PoolImageSize - 1;
