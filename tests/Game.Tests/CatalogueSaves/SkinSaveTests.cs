@@ -36,7 +36,7 @@ public class SkinSaveTests
         w.Runtime.Step();
         var fight = SceneObject.FindComponent<BodyColorChanger>()!;
         Assert.NotSame(shop, fight);
-        Assert.Same(Plain, fight._Mat);
+        Assert.Same(red, fight._Mat); // a fighter loads its skin when it is created
         fight.LoadCurrentMatThenAssign();
 
         Assert.Same(skin, fight._CurrentWeapon);
