@@ -192,5 +192,25 @@ public class GridTests
         Assert.Equal(buttons, shop.Grid.Buttons);
     }
 
+    [Theory]
+    [InlineData("a skin tapped with no fighter")]
+    [InlineData("a default chosen outside a grid")]
+    public void A_button_missing_its_fighter_or_grid_changes_nothing_and_says_why(string fault)
+    {
+        bool skin = fault.StartsWith("a skin");
+        using var shop = new Shop("T- TD", 0, skins: skin);
+        var before = Flags(shop.Entries);
+        if (skin) SceneObject.Destroy(SceneObject.FindWithTag("Player"));
+        else shop.Unlock(0)._GridCreater = null!;
+        shop.Seconds(0.1f);
+
+        shop.Tap(0);
+
+        Assert.Equal(before, Flags(shop.Entries));
+        Assert.False(SaveFile.Exists("CurrentMat.txt"));
+        Assert.Equal(0, shop.Count("Weapon Assigned"));
+        Assert.Contains(shop.Log.Lines, l => l.Contains(skin ? "\"Player\"" : "no entry or grid"));
+    }
+
     static string Flags(Weapons[] entries) => Game.Tests.CatalogueSaves.CatalogueWorld.Flags(entries);
 }
