@@ -1,0 +1,51 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Motion;
+using Engine.Physics;
+
+/// <summary>
+/// Walks an enemy forward or back through its character motor; touching the player makes it back off for a random
+/// time and come again, touching an obstacle turns it about.
+/// </summary>
+public class EnemyController : Behaviour
+{
+    public const string MoveParameter = "Move";
+
+    public float Direction = 1f;
+    public CharacterController? _Character;
+    public Animator? Legs;
+    public bool EnemyActiveNow;
+    public Vector2 RandomReturnTime = new(1.5f, 3f);
+    float RandomTime = 2f;
+
+    public void EnemyActivateChanger(bool Value) => EnemyActiveNow = Value;
+
+    protected override void OnUpdate()
+    {
+        // A zero camera rotation makes the motor take the axes in world space: forward +Z.
+        var inputs = new CharacterInputs { CameraRotation = new Quaternion(0f, 0f, 0f, 0f) };
+        if (EnemyActiveNow) inputs.MoveAxisForward = Direction;
+        _Character?.SetInputs(inputs);
+        Legs?.SetFloat(MoveParameter, EnemyActiveNow ? -Direction : 0f);
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        var o = other.SceneObject;
+        if (o.CompareTag("Player"))
+        {
+            Direction *= -1f;
+            RandomTime = Rand.Range(RandomReturnTime.X, RandomReturnTime.Y);
+            StartRoutine(ComeBack(RandomTime));
+        }
+        if (o.CompareTag("Obstacle")) Direction *= -1f;
+    }
+
+    IEnumerator ComeBack(float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        Direction *= -1f;
+    }
+}
