@@ -74,6 +74,7 @@ public class SetEnemieParts : Behaviour
         foreach (var r in copy.GetComponentsInChildren<MeshRenderer>()) r.SceneObject.Layer = EnemyPartLayer;
         foreach (var r in copy.GetComponentsInChildren<SkinnedMeshRenderer>()) r.SceneObject.Layer = EnemyPartLayer;
         foreach (var c in copy.GetComponentsInChildren<Collider>()) c.SceneObject.Tag = EnemyWeaponTag;
+        if (ArmMat == null) return;
         foreach (var arm in copy.GetComponentsInChildren<ArmMeshFinder>())
             if (arm.SceneObject.GetComponent<SkinnedMeshRenderer>() is { } skin) skin.Material = ArmMat;
     }

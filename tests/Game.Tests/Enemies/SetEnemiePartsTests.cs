@@ -64,6 +64,17 @@ public class SetEnemiePartsTests
     }
 
     [Fact]
+    public void Without_an_arm_material_the_arms_keep_their_own()
+    {
+        using var e = new ArmedEnemy(new[] { true, false, false, false });
+        e.Parts.ArmMat = null;
+        e.Parts.ObjeleriEkle();
+        var copy = e.Handles[0].Transform.GetChild(0).SceneObject;
+        Assert.Same(e.Plain, copy.FindChild("arm")!.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial);
+        Assert.Equal("EnemyPunch", copy.FindChild("blade")!.Tag);
+    }
+
+    [Fact]
     public void Showing_the_handles_ignores_the_flags()
     {
         using var e = new ArmedEnemy(new[] { false, false, false, false });
