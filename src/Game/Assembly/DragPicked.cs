@@ -110,6 +110,16 @@ public class DragPicked : Behaviour
         return z.IsAlive() ? z : null;
     }
 
+    // A part that goes while it sits in its zone (cleared with its card, destroyed, switched off) frees the zone as
+    // leaving it would; otherwise the zone stays full for good and that handle can never take a part again.
+    protected override void OnDisable()
+    {
+        var zone = CurrentZone;
+        if (!zone.IsAlive() || !zone._ZoneFull || !ZoneArea.Contains(zone.Transform)) return;
+        zone._ZoneFull = false;
+        if (zone.GhostVisible.IsAlive()) zone.GhostVisible.SetActive(false);
+    }
+
     protected override void OnTriggerBegin(Collider other)
     {
         if (!Policy.IsAlive() || Kivo_Policy.Check(other.SceneObject, Policy)) return;

@@ -277,6 +277,31 @@ public class DragPlacementTests
         Assert.Equal(new[] { "spawned", "finished", "part1 snapped" }, w.Log);
     }
 
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_part_that_goes_while_it_sits_in_its_zone_leaves_the_zone_free_for_the_next(bool destroyed)
+    {
+        using var w = new DragWorld(parts: 2);
+        var zone = w.Zone("slot", new Vector3(2, 1, 10), "Everything");
+        var first = w.TouchCard()!;
+        w.DragTo(new Vector3(2, 1, 10));
+        w.Release();
+        Assert.True(zone._ZoneFull);
+
+        // As when the cards are cleared and take the part last taken from them with them.
+        if (destroyed) SceneObject.Destroy(first.SceneObject);
+        else first.SceneObject.SetActive(false);
+        w.Frames(2);
+        Assert.False(zone._ZoneFull);
+
+        var second = w.TouchCard()!;
+        w.DragTo(new Vector3(2, 1, 10));
+        w.Release();
+        Assert.Same(zone, second.CurrentZone);
+        Assert.True(zone._ZoneFull);
+    }
     [Theory]
     [InlineData("kinematic")]
     [InlineData("dynamic")]
