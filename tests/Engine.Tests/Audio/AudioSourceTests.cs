@@ -218,14 +218,7 @@ public class AudioSourceTests
             s.Play();
         }
         t.Frames(120);
-        // The least of several windows: a one-off of the runtime's own (tiered compilation) shows in one only.
-        long least = long.MaxValue;
-        for (int w = 0; w < 5; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            t.Frames(60);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(5, _ => { t.Frames(60); });
         Assert.Equal(0, least);
     }
 }

@@ -176,14 +176,7 @@ public class NavMeshAgentTests
             a.T.Frames(1);
         }
         for (int f = 0; f < 200; f++) Frame(f);
-        // The least of several windows: a one-off of the runtime's own (tiered compilation) shows in one only.
-        long least = long.MaxValue;
-        for (int w = 0; w < 5; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 200 + w * 60; f < 260 + w * 60; f++) Frame(f);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(5, w => { for (int f = 200 + w * 60; f < 260 + w * 60; f++) Frame(f); });
         Assert.Equal(0, least);
     }
 }

@@ -208,14 +208,7 @@ public class BodyTests
         var stays = post.AddComponent<StayCounter>();
         var world = P.World;
         for (int i = 0; i < 600; i++) world.FixedStep(1f / 60f);
-        // Anything allocated per step shows in every window; a one-off (the runtime's own, now and then) in one only.
-        long least = long.MaxValue;
-        for (int window = 0; window < 4; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 60; i++) world.FixedStep(1f / 60f);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(4, _ => { for (int i = 0; i < 60; i++) world.FixedStep(1f / 60f); });
         Assert.True(world.ContactPairCount > 20);
         Assert.True(stays.Count > 200, $"{stays.Count} stays");
         Assert.True(world.TriggerPairCount > 5);

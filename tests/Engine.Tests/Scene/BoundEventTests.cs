@@ -118,13 +118,7 @@ public class BoundEventTests
         var a = new SceneObject("a").AddComponent<Target>();
         var ev = new BoundEvent<int>().Bind(a, nameof(Target.Add));
         ev.Invoke(1);
-        long least = long.MaxValue;
-        for (int round = 0; round < 5; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 1000; i++) ev.Invoke(i);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(5, _ => { for (int i = 0; i < 1000; i++) ev.Invoke(i); });
         Assert.Equal(0, least);
         Assert.Equal(1 + 5 * 499500, a.Sum);
     }

@@ -209,13 +209,7 @@ public class LifecycleTests
         t.Frames(1);
         for (int i = 0; i < 3; i++) { root.SetActive(false); root.SetActive(true); }
 
-        long least = long.MaxValue;
-        for (int round = 0; round < 5; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) { root.SetActive(false); root.SetActive(true); }
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(5, _ => { for (int i = 0; i < 100; i++) { root.SetActive(false); root.SetActive(true); } });
         Assert.Equal(0, least);
         // Each switch of the root switched the other tree the opposite way.
         Assert.Equal(child.Enables, child.Disables + 1);

@@ -409,13 +409,7 @@ public class DragPlacementTests
         for (int i = 0; i < 20; i++) Step();
 
         int exitsBefore = w.AreaExits;
-        long least = long.MaxValue;
-        for (int window = 0; window < 4; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 60; i++) Step();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(4, _ => { for (int i = 0; i < 60; i++) Step(); });
         Assert.Equal(0, least);
         Assert.Equal(240, w.AreaExits - exitsBefore);
         Assert.True(zone.GhostVisible!.ActiveSelf);

@@ -152,15 +152,7 @@ public class CoinFlightTests
         using var p = new CoinPool(m => { m.LoopTime = -1; m.Loop = LoopType.Yoyo; });
         for (int i = 0; i < 10; i++) p.Pool.SpawnInPoint(p.From);
         p.Seconds(0.2f);
-        // The least of several windows: the runtime itself allocates now and then on this thread (tiered
-        // compilation), which is not the coins' doing.
-        long least = long.MaxValue;
-        for (int round = 0; round < 5; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            p.Seconds(0.6f);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(5, _ => { p.Seconds(0.6f); });
         Assert.Equal(10, p.Flying);
         Assert.Equal(0, least);
     }

@@ -236,14 +236,7 @@ public class CollectSystemTests
         using var f = new CoinPayout(0, 35, (_, p) => { p.ScoreText = null!; p.ScoreText2 = null!; });
         f.Payer.MoveStartActivate();
         f.Frames(5);
-        // The least of several windows: a one-off of the runtime's own (tiered compilation) shows in one only.
-        long least = long.MaxValue;
-        for (int w = 0; w < 4; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Frames(35);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(4, _ => { f.Frames(35); });
         Assert.True(f.Payer._moveStart);
         Assert.Equal(0, least);
     }

@@ -119,13 +119,7 @@ public class EnemyControllerTests
     {
         using var w = new EnemyWalker(e => e.EnemyActiveNow = true);
         w.Frames(60);
-        long least = long.MaxValue;
-        for (int i = 0; i < 5; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            w.Frames(60);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(5, _ => { w.Frames(60); });
         Assert.Equal(0, least);
     }
 }

@@ -267,14 +267,7 @@ public class RewardSystemTests
         w.Load(0);
         var bar = w.Bar;
         for (int i = 0; i <= 100; i++) bar.ChangeForTransition(i / 100f);
-        // The least of several windows: a one-off of the runtime's own (tiered compilation) shows in one only.
-        long least = long.MaxValue;
-        for (int round = 0; round < 4; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i <= 1000; i++) bar.ChangeForTransition(i / 1000f);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(4, _ => { for (int i = 0; i <= 1000; i++) bar.ChangeForTransition(i / 1000f); });
         Assert.Equal(0, least);
     }
 

@@ -182,14 +182,7 @@ public class ScoreAnimTests
         using var c = new CoinCounter(0, a => { a.AddScore = 1_000_000; a.Delay = 0f; }, withListener: false);
         c.Anim.UpdateScore();
         c.Frames(60);
-        // The least of several windows: a one-off of the runtime's own (tiered compilation) shows in one only.
-        long least = long.MaxValue;
-        for (int w = 0; w < 5; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            c.Frames(120);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = SteadyState.LeastAllocated(5, _ => { c.Frames(120); });
         Assert.Equal(0, least);
         Assert.Equal(660, c.Score.Value);
     }

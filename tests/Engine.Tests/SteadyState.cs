@@ -1,0 +1,21 @@
+namespace Engine.Tests;
+
+public static class SteadyState
+{
+    /// <summary>
+    /// Bytes allocated by the least-allocating of <paramref name="windows"/> runs of <paramref name="window"/> (given
+    /// the run's index): anything allocated per frame shows in every run, a one-off of the runtime's own (tiered
+    /// compilation, now and then) in one only.
+    /// </summary>
+    public static long LeastAllocated(int windows, Action<int> window)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < windows; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            window(i);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+}
