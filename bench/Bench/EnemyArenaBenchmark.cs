@@ -92,7 +92,7 @@ public sealed class EnemyArenaBenchmark : IBenchmark
         body.Transform.LocalPosition = new Vector3(0, 1, 0);
         new SceneObject("LeftArm", body).Transform.LocalPosition = new Vector3(-0.5f, 0.3f, 0);
         new SceneObject("RightArm", body).Transform.LocalPosition = new Vector3(0.5f, 0.3f, 0);
-        var agent = o.AddComponent<NavMeshAgent>(a => { a.speed = 3f; a.radius = 0.4f; a.stoppingDistance = 1.2f; a.acceleration = 12f; a.angularSpeed = 360f; });
+        var agent = o.AddComponent<NavigationAgent>(a => { a.speed = 3f; a.radius = 0.4f; a.stoppingDistance = 1.2f; a.acceleration = 12f; a.angularSpeed = 360f; });
         var anim = o.AddComponent<Animator>(a => a.runtimeAnimatorController = animations);
         o.AddComponent<StateController>(c =>
         {

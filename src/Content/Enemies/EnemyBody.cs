@@ -10,7 +10,7 @@ using Kivo_Tools.AI;
 namespace Content.Enemies;
 
 /// <summary>What the enemy builders wire their brains to.</summary>
-public sealed record EnemyParts(SceneObject Root, Transform Eye, Animator Animator, NavMeshAgent Agent, Kivo_Health Health, Kivo_WeaponSelect Weapon);
+public sealed record EnemyParts(SceneObject Root, Transform Eye, Animator Animator, NavigationAgent Agent, Kivo_Health Health, Kivo_WeaponSelect Weapon);
 
 /// <summary>
 /// An enemy built like the fighter from primitives, in enemy colours: a body and head that take hits from the
@@ -67,7 +67,7 @@ public static class EnemyBody
         head.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; });
         hp.Dead.Bind(weapon, nameof(Kivo_WeaponSelect.SetCanGiveDamage), false);
 
-        var agent = root.AddComponent<NavMeshAgent>(a =>
+        var agent = root.AddComponent<NavigationAgent>(a =>
         {
             a.radius = 0.45f * scale;
             a.speed = 2f;

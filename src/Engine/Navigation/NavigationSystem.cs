@@ -9,7 +9,7 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavigationSystem : IRuntimeSystem
 {
-    readonly List<NavMeshAgent> agents = new();
+    readonly List<NavigationAgent> agents = new();
     Vector3[] positions = new Vector3[64];
     int planCursor;
 
@@ -22,12 +22,12 @@ public sealed class NavigationSystem : IRuntimeSystem
 
     public int AgentCount => agents.Count;
 
-    internal void Register(NavMeshAgent agent)
+    internal void Register(NavigationAgent agent)
     {
         if (!agents.Contains(agent)) agents.Add(agent);
     }
 
-    internal void Unregister(NavMeshAgent agent) => agents.Remove(agent);
+    internal void Unregister(NavigationAgent agent) => agents.Remove(agent);
 
     public void SceneUnloaded()
     {

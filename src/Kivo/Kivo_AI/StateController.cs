@@ -23,7 +23,7 @@ public class StateController : Behaviour
     // Settings
     public Animator Anim;
     public Rigidbody rb;
-    public NavMeshAgent navMeshAgent;
+    public NavigationAgent navMeshAgent;
     /// <summary>Eğer karakterin düşmana dönmesini istiyorsan bunu yönetebilirsin.</summary>
     public bool TurnActive = true;
     public State previousState;

@@ -55,7 +55,7 @@ public sealed class AiWorld : IDisposable
     {
         var o = new SceneObject("Enemy");
         o.Transform.Position = at;
-        NavMeshAgent? a = agent ? o.AddComponent<NavMeshAgent>() : null;
+        NavigationAgent? a = agent ? o.AddComponent<NavigationAgent>() : null;
         return o.AddComponent<StateController>(c =>
         {
             c.currentstate = start;

@@ -7,7 +7,7 @@ namespace Engine.Navigation;
 /// plans the path, then each frame speeds the agent up or brakes it by <see cref="acceleration"/>, follows
 /// the path's corners, stops <see cref="stoppingDistance"/> short of the end and turns toward its motion.
 /// </summary>
-public sealed class NavMeshAgent : Behaviour
+public sealed class NavigationAgent : Behaviour
 {
     public float speed = 3.5f;
     public float angularSpeed = 120f;

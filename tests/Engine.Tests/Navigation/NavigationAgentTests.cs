@@ -3,7 +3,7 @@ using Engine.Navigation;
 
 namespace Engine.Tests.Navigation;
 
-public class NavMeshAgentTests
+public class NavigationAgentTests
 {
     sealed class Arena : IDisposable
     {
@@ -26,11 +26,11 @@ public class NavMeshAgentTests
             Mesh = NavMesh.Active!;
         }
 
-        public NavMeshAgent Agent(Vector3 at, Action<NavMeshAgent>? configure = null)
+        public NavigationAgent Agent(Vector3 at, Action<NavigationAgent>? configure = null)
         {
             var o = new SceneObject("Agent");
             o.Transform.Position = at;
-            return o.AddComponent<NavMeshAgent>(a => configure?.Invoke(a));
+            return o.AddComponent<NavigationAgent>(a => configure?.Invoke(a));
         }
 
         public void Dispose() => T.Dispose();
@@ -116,7 +116,7 @@ public class NavMeshAgentTests
     public void Agents_sent_to_one_point_do_not_walk_through_each_other()
     {
         using var a = new Arena(wall: false);
-        var agents = new NavMeshAgent[6];
+        var agents = new NavigationAgent[6];
         for (int i = 0; i < agents.Length; i++) agents[i] = a.Agent(new Vector3(-6 + i * 2.4f, 0, -7));
         foreach (var ag in agents) ag.SetDestination(new Vector3(0, 0, 5));
         a.T.Seconds(8f);
@@ -166,7 +166,7 @@ public class NavMeshAgentTests
     public void Chasing_agents_allocate_nothing_in_steady_state()
     {
         using var a = new Arena();
-        var agents = new NavMeshAgent[20];
+        var agents = new NavigationAgent[20];
         for (int i = 0; i < agents.Length; i++) agents[i] = a.Agent(new Vector3(-8 + (i % 10) * 1.6f, 0, -6 - i / 10));
         var target = new Vector3(0, 0, 6);
         void Frame(int f)
