@@ -17,22 +17,3 @@ public sealed class AnimatorControllerParameter
     public int defaultInt;
     public bool defaultBool;
 }
-
-public enum AnimatorConditionMode
-{
-    /// <summary>A bool is true or a trigger is set.</summary>
-    If,
-    IfNot,
-    Greater,
-    Less,
-    Equals,
-    NotEqual,
-}
-
-/// <summary>One test of a transition on one parameter.</summary>
-public sealed class AnimatorCondition
-{
-    public AnimatorConditionMode mode;
-    public string parameter = "";
-    public float threshold;
-}

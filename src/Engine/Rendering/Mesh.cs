@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Plane }
-
 /// <summary>
 /// Triangle geometry in the object's own space: positions, unit normals, optional per-vertex colours (multiplied
 /// with the material colour) and indices. The built-in primitives are unit sized and centred on the origin:
@@ -92,10 +90,4 @@ public sealed class Mesh
     static float NonZero(float f) => MathF.Abs(f) < 1e-6f ? 1e-6f : f;
 
     public override string ToString() => $"Mesh({Name}, {Positions.Length} vertices)";
-}
-
-/// <summary>One placed, tinted part of a composed mesh.</summary>
-public readonly record struct MeshPart(Mesh Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale, Color Tint)
-{
-    public MeshPart(Mesh mesh, Vector3 position, Vector3 scale, Color tint) : this(mesh, position, Quaternion.Identity, scale, tint) { }
 }

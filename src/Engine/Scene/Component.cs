@@ -2,21 +2,6 @@ using Engine.Physics;
 
 namespace Engine;
 
-/// <summary>Per-type execution order of a behaviour's moments; lower runs first, default 0.</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class ExecutionOrderAttribute(int order) : Attribute
-{
-    public int Order { get; } = order;
-}
-
-/// <summary>A private field that is authored content: copied by <c>Instantiate</c> like a public field.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class AuthoredAttribute : Attribute;
-
-/// <summary>A public field that is run-time state only: <c>Instantiate</c> leaves it at its constructed value.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class RuntimeStateAttribute : Attribute;
-
 /// <summary>
 /// Anything attached to a scene object. The runtime calls its moments in this order: created, enabled,
 /// before its first frame, every frame, after the frame's updates, disabled, destroyed.

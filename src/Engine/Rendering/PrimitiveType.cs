@@ -1,0 +1,3 @@
+namespace Engine.Rendering;
+
+public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Plane }
