@@ -19,7 +19,7 @@ public sealed class AudioBenchmark : IBenchmark
 
     static void Sources()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var clip = AudioClip.Tone("tone", 440f, 0.5f);
         var sources = new List<AudioSource>();
         rt.BuildScene(() =>
@@ -40,7 +40,7 @@ public sealed class AudioBenchmark : IBenchmark
 
     static void Effects()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var center = new Kivo_AudioManagerCenter();
         var grass = AudioClip.NoiseBurst("grass", 0.3f);
         var ev = new SimpleAudioEvent { AudioManagerCenter = center, clips = [AudioClip.NoiseBurst("hit", 0.4f, seed: 2), AudioClip.NoiseBurst("clash", 0.2f, seed: 3)] };

@@ -25,7 +25,7 @@ public sealed class CharacterMotorBenchmark : IBenchmark
     {
         foreach (bool physics in new[] { false, true })
         {
-            using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+            using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
             var simple = SimpleCharacterWorld.WithFloor(0f);
             if (physics)
             {

@@ -16,7 +16,7 @@ public sealed class CoinPayoutBenchmark : IBenchmark
     public void Run()
     {
         const int Payers = 50, PooledCoins = 200;
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var payers = new CollectSystem[Payers];
         CoinCollectController pool = null!;
         Transform from = null!;

@@ -13,7 +13,7 @@ public sealed class DelayedEventsBenchmark : IBenchmark
 
     public void Run()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         rt.BuildScene(() =>
         {
             var mission = new SceneObject("Mission").AddComponent<Kivo_Mission>(m => m.MissionNumber = int.MaxValue);

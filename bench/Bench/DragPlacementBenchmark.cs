@@ -16,7 +16,7 @@ public sealed class DragPlacementBenchmark : IBenchmark
 
     public void Run()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var held = new List<FingerSelectable>();
         rt.BuildScene(() =>
         {

@@ -120,7 +120,7 @@ public sealed class EnemyArenaBenchmark : IBenchmark
         Console.WriteLine($"path corner to corner among the obstacles ({path.CornerCount} corners): {search}");
 
         Rand.Seed(7);
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var animations = Animations();
         var (brawler, patroller, remain) = Brains();
         rt.BuildScene(() =>

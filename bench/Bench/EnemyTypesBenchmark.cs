@@ -27,7 +27,7 @@ public sealed class EnemyTypesBenchmark : IBenchmark
     public void Run()
     {
         Rand.Seed(11);
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         rt.BuildScene(() =>
         {
             var floor = new SceneObject("Floor");

@@ -27,7 +27,7 @@ public sealed class EnemyWalkersBenchmark : IBenchmark
 
     public void Run()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var floor = new SceneObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));

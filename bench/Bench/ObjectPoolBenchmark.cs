@@ -30,7 +30,7 @@ public sealed class ObjectPoolBenchmark : IBenchmark
 
     static void Report(string label, bool pool, bool motion, bool payload)
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         rt.BuildScene(() =>
         {
             if (pool) BuildPool(payload);

@@ -16,7 +16,7 @@ public sealed class PlayerLevelBenchmark : IBenchmark
         var folder = Path.Combine(Path.GetTempPath(), "kivo-bench-player-" + Guid.NewGuid().ToString("N"));
         var store = new DataStore(folder);
         store.MakeCurrent();
-        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = FixedTime.Frame };
         store.AttachTo(rt);
         rt.LoadSceneNow(1);
         rt.Step();

@@ -29,7 +29,7 @@ public sealed class PointerSelectionBenchmark : IBenchmark
 
     public void Run()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         rt.BuildScene(() =>
         {
             var flesh = new Material("flesh", Color.Red);

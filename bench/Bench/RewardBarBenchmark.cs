@@ -13,7 +13,7 @@ public sealed class RewardBarBenchmark : IBenchmark
     public void Run()
     {
         const int Bars = 1000;
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var pictures = new[] { new Sprite("reward", 1, 1, new byte[4]) };
         var bars = new RewardSystem[Bars];
         rt.BuildScene(() =>

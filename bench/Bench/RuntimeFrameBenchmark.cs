@@ -36,7 +36,7 @@ public sealed class RuntimeFrameBenchmark : IBenchmark
 
     public void Run()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         rt.BuildScene(() =>
         {
             Transform? previous = null;

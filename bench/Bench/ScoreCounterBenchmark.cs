@@ -12,7 +12,7 @@ public sealed class ScoreCounterBenchmark : IBenchmark
     public void Run()
     {
         const int Counters = 1000;
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var flag = new KivoBoolVariables { Value = true };
         var counters = new ScoreAnim[Counters];
         rt.BuildScene(() =>

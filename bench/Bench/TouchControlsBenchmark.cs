@@ -16,7 +16,7 @@ public sealed class TouchControlsBenchmark : IBenchmark
 
     public void Run()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         Joystick? stick = null;
         FingerSelectable? held = null;
         var splines = new List<Spline>();

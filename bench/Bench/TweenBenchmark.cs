@@ -18,7 +18,7 @@ public sealed class TweenBenchmark : IBenchmark
     public void Run()
     {
         const int Floats = 5000, Positions = 5000;
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var sink = new FloatSink(Floats);
         var ease = Enum.GetValues<Ease>();
         for (int i = 0; i < Floats; i++)

@@ -14,7 +14,7 @@ public sealed class WeaponCardsBenchmark : IBenchmark
     public void Run()
     {
         const int Entries = 40;
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var sprite = new Sprite("icon", 1, 1, new byte[4]);
         var entries = new Weapons[Entries];
         WeaponUiSetter setter = null!;

@@ -85,7 +85,7 @@ public sealed class WindowFrameBenchmark : IBenchmark
     {
         if (!DisplayCheck.CanOpenWindow(out var why)) { Console.WriteLine($"skipped: {why} (run under xvfb-run)"); return; }
         const int warmup = 120, iterations = 600;
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var shot = Environment.GetEnvironmentVariable("KIVO_BENCH_SHOT");
         var host = new DesktopHost(new DesktopOptions { TargetFps = 0, Mute = true, Antialias = Environment.GetEnvironmentVariable("KIVO_BENCH_MSAA") == "1", ScreenshotPath = shot, Frames = shot == null ? null : warmup + iterations });
         if (!host.Open(rt, -1)) return;

@@ -16,7 +16,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
         var folder = Path.Combine(Path.GetTempPath(), "kivo-bench-" + Guid.NewGuid().ToString("N"));
         var store = new DataStore(folder);
         store.MakeCurrent();
-        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = FixedTime.Frame };
         store.AttachTo(rt);
         var host = new DesktopHost(new DesktopOptions { TargetFps = 0, Mute = true, Antialias = false });
         if (!host.Open(rt, 1)) return;

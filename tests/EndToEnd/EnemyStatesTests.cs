@@ -25,7 +25,7 @@ public sealed class EnemyStatesTests : IDisposable
         var shots = Tools.ShotFolder();
         var store = new DataStore(data);
         store.MakeCurrent();
-        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = FixedTime.Frame };
         store.AttachTo(rt);
         var host = new DesktopHost(new DesktopOptions { Mute = true });
         Assert.True(host.Open(rt, 4));

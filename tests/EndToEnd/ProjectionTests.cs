@@ -15,7 +15,7 @@ public sealed class ProjectionTests
     [WindowFact]
     public void Shapes_lines_and_labels_appear_at_their_screen_points()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f };
+        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
         var host = new DesktopHost(new DesktopOptions { Mute = true, Antialias = false });
         Assert.True(host.Open(rt, -1));
         try

@@ -19,7 +19,7 @@ internal sealed class WindowedGame : IDisposable
     {
         store = new DataStore(data);
         store.MakeCurrent();
-        Runtime = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f };
+        Runtime = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = FixedTime.Frame };
         store.AttachTo(Runtime);
         host = new DesktopHost(new DesktopOptions { Mute = true });
         Assert.True(host.Open(Runtime, firstScene), "the window did not open");

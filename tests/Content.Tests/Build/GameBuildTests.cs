@@ -14,7 +14,7 @@ public sealed class GameBuildTests : IDisposable
     {
         store = new DataStore(folder);
         store.MakeCurrent();
-        var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        var rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
         rt.LoadSceneNow(0);
         for (int i = 0; i < 3; i++) rt.Step();
@@ -22,8 +22,6 @@ public sealed class GameBuildTests : IDisposable
     }
 
     static MenuController Menu => SceneObject.FindComponent<MenuController>()!;
-
-    static void Frames(SceneRuntime rt, int n) { for (int i = 0; i < n; i++) rt.Step(); }
 
     [Fact]
     public void Boot_goes_to_level_1_on_a_fresh_install_and_shows_the_home_screen()
@@ -46,7 +44,7 @@ public sealed class GameBuildTests : IDisposable
                 Menu.WinGameFunc();
                 Assert.True(Menu.WinScreen.ActiveSelf);
                 Menu.NextRandomScene();
-                Frames(rt, 2);
+                rt.Frames(2);
                 seen.Add((Engine.Scenes.ActiveIndex, Menu.LevelName[0].Text));
             }
             Assert.Equal(new[]

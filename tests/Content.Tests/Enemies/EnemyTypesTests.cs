@@ -9,7 +9,7 @@ namespace Content.Tests.Enemies;
 /// <summary>Each enemy type walked through its states against a stand-in fighter on the level's navigation floor.</summary>
 public sealed class EnemyTypesTests : IDisposable
 {
-    readonly SceneRuntime rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+    readonly SceneRuntime rt = TestRuntime.New();
     SceneObject player = null!;
 
     void Arena(System.Action enemies, bool wall = false)
@@ -25,8 +25,6 @@ public sealed class EnemyTypesTests : IDisposable
         });
     }
 
-    void Seconds(float s) { for (int i = 0; i < (int)(s * 60); i++) rt.Step(); }
-
     static string AnimTag(StateController c) => c.Anim.GetCurrentAnimatorStateInfo(0).tag;
 
     public void Dispose() => rt.Dispose();
@@ -36,15 +34,15 @@ public sealed class EnemyTypesTests : IDisposable
     {
         StateController c = null!;
         Arena(() => c = EnemyTypes.Brawler(new Vector3(0f, 0f, 8f), health: 60));
-        Seconds(1f);
+        rt.Seconds(1f);
         Assert.Same(EnemyBrains.BrawlerIdle, c.currentstate);
         Assert.Equal("Idle", AnimTag(c));
         Assert.True(c.navMeshAgent.isOnNavMesh);
 
         player.Transform.Position = new Vector3(0f, 0f, 2f);
-        Seconds(0.5f);
+        rt.Seconds(0.5f);
         Assert.Equal("BrawlerChase", c.currentstate.Name);
-        Seconds(0.5f);
+        rt.Seconds(0.5f);
         Assert.Equal("Walk", AnimTag(c));
 
         var attacks = new HashSet<string>();
@@ -62,14 +60,14 @@ public sealed class EnemyTypesTests : IDisposable
         Assert.True(NavMesh.Active!.IsWalkable(c.Transform.Position));
 
         c.Health.Kill();
-        Seconds(1.5f);
+        rt.Seconds(1.5f);
         Assert.Same(EnemyBrains.DeadState, c.currentstate);
         Assert.Equal(EnemyAnimations.Die, AnimTag(c));
         Assert.False(c.navMeshAgent.Enabled);
         var visual = c.SceneObject.FindChild("Visual")!.Transform;
         Assert.True(MathX.Angle(visual.LocalRotation, Quaternion.Identity) > 70f, "the body slumps over");
         var here = c.Transform.Position;
-        Seconds(1f);
+        rt.Seconds(1f);
         Assert.Equal(here, c.Transform.Position);
     }
 
@@ -87,9 +85,9 @@ public sealed class EnemyTypesTests : IDisposable
         Assert.Equal("patrollerPatrol", c.currentstate.Name);
 
         player.Transform.Position = new Vector3(0f, 0f, 1.5f); // within sight range; the wall, if any, is between
-        Seconds(0.25f);
+        rt.Seconds(0.25f);
         Assert.Equal(chases ? "patrollerChase" : "patrollerPatrol", c.currentstate.Name);
-        Seconds(3f);
+        rt.Seconds(3f);
         if (chases) Assert.True(Vector3.Distance(c.Transform.Position, player.Transform.Position) < 2.5f);
         else Assert.Equal("patrollerPatrol", c.currentstate.Name);
     }
@@ -99,29 +97,29 @@ public sealed class EnemyTypesTests : IDisposable
     {
         StateController c = null!;
         Arena(() => c = EnemyTypes.Ranged(new Vector3(0f, 0f, 14f), new[] { new Vector3(-3f, 0f, 16f), new Vector3(3f, 0f, 16f) }));
-        Seconds(0.5f);
+        rt.Seconds(0.5f);
         Assert.Equal("RangedIdle", c.currentstate.Name); // the fighter at z = -8 is out of sight
         player.Transform.Position = new Vector3(0f, 0f, 4f); // 10 away: seen, and beyond its band
-        Seconds(0.25f);
+        rt.Seconds(0.25f);
         Assert.Equal("RangedApproach", c.currentstate.Name);
-        Seconds(4f);
+        rt.Seconds(4f);
         Assert.Equal("RangedHold", c.currentstate.Name);
         float d = Vector3.Distance(c.Transform.Position, player.Transform.Position);
         Assert.InRange(d, 4.5f, 9f);
-        Seconds(2f);
+        rt.Seconds(2f);
         var fired = SceneObject.FindAllWithTag("EnemyPunch").Where(o => o.Name.StartsWith("Bolt")).ToList();
         Assert.NotEmpty(fired);
         // Missed bolts do not pile up: each is gone after its life.
         c.SceneObject.SetActive(false);
-        Seconds(Bolts.LifeSeconds + 0.1f);
+        rt.Seconds(Bolts.LifeSeconds + 0.1f);
         Assert.All(fired, b => Assert.False(b.IsLive));
         c.SceneObject.SetActive(true);
 
         player.Transform.Position = c.Transform.Position - new Vector3(0f, 0f, 3f);
-        Seconds(0.3f);
+        rt.Seconds(0.3f);
         Assert.Equal("RangedRetreat", c.currentstate.Name);
         float z = c.Transform.Position.Z;
-        Seconds(1f);
+        rt.Seconds(1f);
         Assert.True(c.Transform.Position.Z > z + 0.5f, "it backs off toward its fall-back points");
     }
 }
@@ -129,7 +127,7 @@ public sealed class EnemyTypesTests : IDisposable
 /// <summary>A brawler against the real fighter: its fist lands on the fighter's hit zones.</summary>
 public sealed class EnemyCombatTests : IDisposable
 {
-    readonly SceneRuntime rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+    readonly SceneRuntime rt = TestRuntime.New();
 
     public void Dispose() => rt.Dispose();
 

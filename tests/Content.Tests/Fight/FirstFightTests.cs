@@ -18,10 +18,10 @@ public sealed class FirstFightTests : IDisposable
     {
         var store = new DataStore(folder);
         store.MakeCurrent();
-        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
         rt.LoadSceneNow(1);
-        Frames(3);
+        rt.Frames(3);
     }
 
     public void Dispose()
@@ -30,14 +30,12 @@ public sealed class FirstFightTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
-
     static Kivo_Health HealthOf(string name) => SceneObject.Find(name)!.GetComponent<Kivo_Health>()!;
 
     [Fact]
     public void Before_the_fight_both_stand_on_the_ground_at_full_health_and_their_weapons_hurt_nobody()
     {
-        Frames(120);
+        rt.Frames(120);
         var fighter = SceneObject.Find("Fighter")!;
         var enemy = SceneObject.Find("TrainingEnemy")!;
         Assert.InRange(fighter.Transform.Position.Y, -0.05f, 0.05f);
@@ -64,7 +62,7 @@ public sealed class FirstFightTests : IDisposable
             // Once the enemy drops, the player lets the handle go back to the fighter's side and watches it fall.
             var p = hand.LocalPosition;
             hand.LocalPosition = died < 0 ? new Vector3(p.X, i % 40 < 20 ? 2.2f : 0.4f, 1.3f) : new Vector3(p.X, 1f, -0.6f);
-            Frames(1);
+            rt.Frames(1);
             if (died >= 0) lowestUp = MathF.Min(lowestUp, enemy.Transform.Up.Y);
             if (firstHurt < 0 && HealthOf("TrainingEnemy")._Health < FirstFight.EnemyHealthFor(1)) firstHurt = i;
             if (died < 0 && HealthOf("TrainingEnemy").isDead)

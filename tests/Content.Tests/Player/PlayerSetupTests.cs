@@ -18,13 +18,11 @@ public sealed class PlayerSetupTests : IDisposable
     {
         var store = new DataStore(folder);
         store.MakeCurrent();
-        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
         rt.LoadSceneNow(1);
-        Frames(2);
+        rt.Frames(2);
     }
-
-    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
 
     static PlayerInputController Input => SceneObject.FindComponent<PlayerInputController>()!;
     static Vector3 FighterAt => Input.Transform.Position;
@@ -34,15 +32,15 @@ public sealed class PlayerSetupTests : IDisposable
         var menu = SceneObject.FindComponent<MenuController>()!;
         menu.HomeStartScreen.SetActive(false);
         menu.InGame.SetActive(true);
-        Frames(2);
+        rt.Frames(2);
     }
 
     void Press(Vector2 at, int frames)
     {
         rt.Touch.SetPointer(0, true, at);
-        Frames(frames);
+        rt.Frames(frames);
         rt.Touch.SetPointer(0, false, at);
-        Frames(1);
+        rt.Frames(1);
     }
 
     [Fact]
@@ -66,11 +64,11 @@ public sealed class PlayerSetupTests : IDisposable
         var camStart = cam.Position;
 
         rt.Touch.SetPointer(0, true, stick.Center);
-        Frames(1);
+        rt.Frames(1);
         rt.Touch.SetPointer(0, true, stick.Center + new Vector2(300, 0));
-        Frames(60);
+        rt.Frames(60);
         rt.Touch.SetPointer(0, false, stick.Center + new Vector2(300, 0));
-        Frames(60);
+        rt.Frames(60);
 
         Assert.True(FighterAt.Z - start.Z > 3f, $"moved {FighterAt - start}");
         Assert.Equal(start.X, FighterAt.X, 3);
@@ -91,11 +89,11 @@ public sealed class PlayerSetupTests : IDisposable
         var start = FighterAt;
 
         Press(forward.GetComponent<RectTransform>()!.ScreenRect.Center, 3);
-        Frames(30);
+        rt.Frames(30);
         Assert.Equal(start.Z + FighterBody.ForwardDash.Z, FighterAt.Z, 2);
 
         Press(back.GetComponent<RectTransform>()!.ScreenRect.Center, 3);
-        Frames(30);
+        rt.Frames(30);
         Assert.Equal(start.Z + FighterBody.ForwardDash.Z + FighterBody.BackDash.Z, FighterAt.Z, 2);
     }
 
@@ -116,9 +114,9 @@ public sealed class PlayerSetupTests : IDisposable
         Assert.False(torso.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
         var menu = SceneObject.FindComponent<MenuController>()!;
         // The lose card waits until the fall has been seen.
-        Frames(60);
+        rt.Frames(60);
         Assert.False(menu.StartAgainScreen.ActiveSelf);
-        Frames(120);
+        rt.Frames(120);
         Assert.True(menu.StartAgainScreen.ActiveSelf);
         Assert.True(head.Transform.Position.Y < headStart - 0.6f, $"head at {head.Transform.Position}");
         Assert.True(head.Transform.Position.Y > -0.1f, $"head fell through the ground to {head.Transform.Position}");
@@ -135,7 +133,7 @@ public sealed class PlayerSetupTests : IDisposable
         var start = FighterAt;
         var damageble = Input.GetComponent<Kivo_Tools.AI.Kivo_Damageble>()!;
         damageble.DamageEvent.Invoke();
-        Frames(30);
+        rt.Frames(30);
         Assert.Equal(start.Z + FighterBody.BackDash.Z, FighterAt.Z, 2);
     }
 
@@ -147,7 +145,7 @@ public sealed class PlayerSetupTests : IDisposable
         for (int i = 0; i < 30; i++)
         {
             damageble.DamageEvent.Invoke();
-            Frames(20);
+            rt.Frames(20);
         }
         Assert.InRange(FighterAt.Z, -Content.Arena.ArenaSetup.BoundZ, 0f);
         Assert.Equal(0f, FighterAt.Y, 1);
@@ -163,10 +161,10 @@ public sealed class PlayerSetupTests : IDisposable
         fist.Transform.Position = start + new Vector3(0, 1f, 3f);
         fist.AddComponent<Engine.Physics.SphereCollider>(c => c.Radius = 0.3f);
         fist.AddComponent<Kivo_WeaponSelect>(w => w.Weapon = new Kivo_Weapon { Attack = 10 });
-        Frames(2);
-        for (int i = 0; i < 20; i++) { fist.Transform.Position -= new Vector3(0, 0, 0.15f); Frames(1); }
+        rt.Frames(2);
+        for (int i = 0; i < 20; i++) { fist.Transform.Position -= new Vector3(0, 0, 0.15f); rt.Frames(1); }
         Assert.True(health.HealthAi < FighterBody.Health, $"health still {health.HealthAi}");
-        Frames(30);
+        rt.Frames(30);
         Assert.True(FighterAt.Z < start.Z - 1f, $"fighter at {FighterAt}");
     }
 
@@ -179,13 +177,13 @@ public sealed class PlayerSetupTests : IDisposable
         var p = cam.WorldToScreenPoint(hand.Transform.Position);
         var from = new Vector2(p.X, p.Y);
         rt.Touch.SetPointer(0, true, from);
-        Frames(1);
-        for (int i = 1; i <= 10; i++) { rt.Touch.SetPointer(0, true, from + new Vector2(0, -30 * i)); Frames(1); }
+        rt.Frames(1);
+        for (int i = 1; i <= 10; i++) { rt.Touch.SetPointer(0, true, from + new Vector2(0, -30 * i)); rt.Frames(1); }
         var local = hand.Transform.LocalPosition;
         Assert.Equal(0.5f, local.X, 3);
         Assert.Equal(2.2f, local.Y, 3);
         rt.Touch.SetPointer(0, false, from);
-        Frames(1);
+        rt.Frames(1);
 
         Input.GetComponent<Kivo_Health>()!.Kill();
         Assert.False(hand.GetComponent<FingerDragTranslate>()!.Enabled);

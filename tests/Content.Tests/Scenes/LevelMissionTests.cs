@@ -16,10 +16,10 @@ public sealed class LevelMissionTests : IDisposable
     {
         var store = new DataStore(folder);
         store.MakeCurrent();
-        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
         rt.LoadSceneNow(level);
-        Frames(3);
+        rt.Frames(3);
     }
 
     public void Dispose()
@@ -27,8 +27,6 @@ public sealed class LevelMissionTests : IDisposable
         rt?.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
-
-    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
 
     static Kivo_Health Fighter => SceneObject.Find("Fighter")!.GetComponent<Kivo_Health>()!;
 
@@ -58,16 +56,16 @@ public sealed class LevelMissionTests : IDisposable
         Assert.Equal(enemies, mission.MissionNumber);
 
         for (int i = 0; i < all.Count - 1; i++) Kill(all[i]);
-        Frames(180);
+        rt.Frames(180);
         Assert.False(menu.WinScreen.ActiveSelf);
 
         // The pause is real time: a stopped game clock still shows the card.
         rt.Clock.TimeScale = 0f;
         Kill(all[^1]);
         Assert.True(mission.MissionCompletedOk);
-        Frames((int)(LevelMission.WinDelay * 60) - 2);
+        rt.Frames((int)(LevelMission.WinDelay * 60) - 2);
         Assert.False(menu.WinScreen.ActiveSelf);
-        Frames(4);
+        rt.Frames(4);
         Assert.True(menu.WinScreen.ActiveSelf);
         Assert.False(menu.InGame.ActiveSelf);
     }
@@ -78,9 +76,9 @@ public sealed class LevelMissionTests : IDisposable
         Load(1);
         var menu = SceneObject.FindComponent<MenuController>()!;
         Kill(Enemies()[0]);
-        Frames(30);
+        rt.Frames(30);
         Kill(Fighter);
-        Frames(180);
+        rt.Frames(180);
         Assert.True(menu.StartAgainScreen.ActiveSelf);
         Assert.False(menu.WinScreen.ActiveSelf);
     }

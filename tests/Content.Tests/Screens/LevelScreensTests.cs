@@ -17,22 +17,20 @@ public sealed class LevelScreensTests : IDisposable
     {
         var store = new DataStore(folder);
         store.MakeCurrent();
-        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
         rt.LoadSceneNow(0);
-        Frames(3);
+        rt.Frames(3);
     }
 
     static MenuController Menu => SceneObject.FindComponent<MenuController>()!;
 
-    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
-
     void Tap(float x, float y)
     {
         rt.Touch.SetPointer(0, true, new Vector2(x, y));
-        Frames(3);
+        rt.Frames(3);
         rt.Touch.SetPointer(0, false, new Vector2(x, y));
-        Frames(2);
+        rt.Frames(2);
     }
 
     [Fact]
@@ -41,7 +39,7 @@ public sealed class LevelScreensTests : IDisposable
         int starts = 0;
         var listener = new SceneObject("listener").AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
         listener.Response.AddRuntimeCallback(() => starts++);
-        Frames(1);
+        rt.Frames(1);
         Tap(150, 850);
         Assert.False(Menu.HomeStartScreen.ActiveSelf);
         Assert.True(Menu.InGame.ActiveSelf);
@@ -74,7 +72,7 @@ public sealed class LevelScreensTests : IDisposable
     {
         Tap(150, 850);
         Menu.DeadGameFunc();
-        Frames(1);
+        rt.Frames(1);
         var before = Menu;
         Tap(270, 785);
         Assert.NotSame(before, Menu);
@@ -82,7 +80,7 @@ public sealed class LevelScreensTests : IDisposable
 
         Tap(150, 850);
         Menu.WinGameFunc();
-        Frames(1);
+        rt.Frames(1);
         Tap(270, 785);
         Assert.Equal(2, Engine.Scenes.ActiveIndex);
         Assert.All(Menu.LevelName, l => Assert.Equal("LEVEL 2", l.Text));

@@ -14,9 +14,6 @@ public class FingerSelectionTests
         return o.AddComponent<Camera>(c => c.FieldOfView = 90f);
     }
 
-    static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)
-        => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
-
     [Fact]
     public void Screen_depth_defaults_to_ten_units_on_every_layer_but_ignore_raycast()
     {
@@ -61,9 +58,9 @@ public class FingerSelectionTests
         var namedCam = named.AddComponent<Camera>();
         var centre = new Vector2(270, 480);
 
-        AssertNear(new Vector3(0, 0, 10), new ScreenDepth().Convert(centre));
-        AssertNear(new Vector3(100, 0, 10), new ScreenDepth().Convert(centre, ctx));
-        AssertNear(new Vector3(0, 100, 10), new ScreenDepth { Camera = namedCam }.Convert(centre, ctx));
+        Near.Equal(new Vector3(0, 0, 10), new ScreenDepth().Convert(centre), 1e-3f);
+        Near.Equal(new Vector3(100, 0, 10), new ScreenDepth().Convert(centre, ctx), 1e-3f);
+        Near.Equal(new Vector3(0, 100, 10), new ScreenDepth { Camera = namedCam }.Convert(centre, ctx), 1e-3f);
     }
 
     [Fact]
@@ -79,7 +76,7 @@ public class FingerSelectionTests
         using var rt = new TestRuntime();
         MainCamera(new Vector3(0, 10, 0), MathX.Euler(90f, 0f, 0f));
         var d = new ScreenDepth(ScreenDepthKind.HeightPlane, distance: 2f);
-        AssertNear(new Vector3(0, 2, 0), d.Convert(new Vector2(270, 480)));
+        Near.Equal(new Vector3(0, 2, 0), d.Convert(new Vector2(270, 480)), 1e-3f);
         Assert.Equal(2f, d.Convert(new Vector2(400, 100)).Y, 3);
     }
 
@@ -101,8 +98,8 @@ public class FingerSelectionTests
 
         var d = new ScreenDepth(ScreenDepthKind.PhysicsRaycast, distance: 0.5f);
         var centre = new Vector2(270, 480);
-        AssertNear(new Vector3(0, 0, 4.5f - 0.5f), d.Convert(centre));
-        AssertNear(new Vector3(0, 0, 18.5f), d.Convert(centre, ignore: part.Transform));
+        Near.Equal(new Vector3(0, 0, 4.5f - 0.5f), d.Convert(centre), 1e-3f);
+        Near.Equal(new Vector3(0, 0, 18.5f), d.Convert(centre, ignore: part.Transform), 1e-3f);
         Assert.False(d.TryConvert(new Vector2(0, 0), out _, ignore: part.Transform));
     }
 

@@ -13,18 +13,16 @@ public class SplineTests
         return o.AddComponent<Spline>(s => s.Points = points.ToList());
     }
 
-    static void AssertNear(Vector3 e, Vector3 a) => Assert.True(Vector3.Distance(e, a) < 1e-4f, $"expected {e}, got {a}");
-
     [Fact]
     public void The_curve_passes_through_every_control_point_in_world_space()
     {
         using var rt = new TestRuntime();
         var s = Make(new Vector3(10, 0, 0), new(0, 0, 0), new(1, 2, 0), new(3, 0, 1), new(4, 4, 4));
-        AssertNear(new Vector3(10, 0, 0), s.Evaluate(0f));
-        AssertNear(new Vector3(11, 2, 0), s.Evaluate(1f / 3f));
-        AssertNear(new Vector3(13, 0, 1), s.Evaluate(2f / 3f));
-        AssertNear(new Vector3(14, 4, 4), s.Evaluate(1f));
-        AssertNear(new Vector3(14, 4, 4), s.Evaluate(5f));
+        Near.Equal(new Vector3(10, 0, 0), s.Evaluate(0f));
+        Near.Equal(new Vector3(11, 2, 0), s.Evaluate(1f / 3f));
+        Near.Equal(new Vector3(13, 0, 1), s.Evaluate(2f / 3f));
+        Near.Equal(new Vector3(14, 4, 4), s.Evaluate(1f));
+        Near.Equal(new Vector3(14, 4, 4), s.Evaluate(5f));
     }
 
     [Fact]
@@ -32,8 +30,8 @@ public class SplineTests
     {
         using var rt = new TestRuntime();
         var s = Make(Vector3.Zero, new(0, 0, 0), new(0, 0, 1), new(0, 0, 2));
-        AssertNear(new Vector3(0, 0, 0.5f), s.Evaluate(0.25f));
-        AssertNear(new Vector3(0, 0, 1.5f), s.Evaluate(0.75f));
+        Near.Equal(new Vector3(0, 0, 0.5f), s.Evaluate(0.25f));
+        Near.Equal(new Vector3(0, 0, 1.5f), s.Evaluate(0.75f));
     }
 
     [Fact]
@@ -44,12 +42,12 @@ public class SplineTests
         s.Transform.Rotation = MathX.Euler(0, 90, 0);
         var before = s.Polyline.ToArray();
         s.SetPoint(1, new Vector3(7, 1, -2));
-        AssertNear(new Vector3(7, 1, -2), s.GetPoint(1));
-        AssertNear(new Vector3(7, 1, -2), s.Polyline[^1]);
+        Near.Equal(new Vector3(7, 1, -2), s.GetPoint(1));
+        Near.Equal(new Vector3(7, 1, -2), s.Polyline[^1]);
         Assert.NotEqual(before[^1], s.Polyline[^1]);
 
         s.Transform.Position += new Vector3(0, 1, 0);
-        AssertNear(new Vector3(7, 2, -2), s.Polyline[^1]);
+        Near.Equal(new Vector3(7, 2, -2), s.Polyline[^1]);
         s.SetPoint(9, Vector3.One);
         Assert.Equal(2, s.PointCount);
     }
@@ -61,9 +59,9 @@ public class SplineTests
         var s = Make(Vector3.Zero, new(0, 0, 0), new(1, 0, 0), new(1, 0, 1));
         s.Closed = true;
         s.PointsChanged();
-        AssertNear(Vector3.Zero, s.Evaluate(1f));
+        Near.Equal(Vector3.Zero, s.Evaluate(1f));
         Assert.Equal(3 * s.SamplesPerSegment + 1, s.Polyline.Length);
-        AssertNear(Vector3.Zero, s.Polyline[^1]);
+        Near.Equal(Vector3.Zero, s.Polyline[^1]);
     }
 
     [Fact]
@@ -75,11 +73,11 @@ public class SplineTests
         s.Line = line;
         rt.Frames(1);
         Assert.Equal(2 * s.SamplesPerSegment + 1, line.PositionCount);
-        AssertNear(new Vector3(0, 0, 2), line.Positions[^1]);
+        Near.Equal(new Vector3(0, 0, 2), line.Positions[^1]);
 
         var mover = new SceneObject("mover").AddComponent<LateMover>(m => { m.Spline = s; m.To = new Vector3(3, 0, 2); });
         rt.Frames(1);
-        AssertNear(new Vector3(3, 0, 2), line.Positions[^1]);
+        Near.Equal(new Vector3(3, 0, 2), line.Positions[^1]);
         Assert.Equal(s.LineWidth, line.StartWidth);
     }
 

@@ -35,31 +35,3 @@ public sealed class Recorder : Behaviour
         return r;
     }
 }
-
-public static class Build
-{
-    public static SceneObject Floor(string name = "floor", float y = 0f)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = new Vector3(0, y - 0.5f, 0);
-        o.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
-        return o;
-    }
-
-    public static SceneObject Ball(string name, Vector3 at, float radius = 0.5f, bool withBody = true)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = at;
-        o.AddComponent<SphereCollider>(s => s.Radius = radius);
-        if (withBody) o.AddComponent<Rigidbody>();
-        return o;
-    }
-
-    public static SceneObject Box(string name, Vector3 at, Vector3 size, bool trigger = false)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = at;
-        o.AddComponent<BoxCollider>(b => { b.Size = size; b.IsTrigger = trigger; });
-        return o;
-    }
-}

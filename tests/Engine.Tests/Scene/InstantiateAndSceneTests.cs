@@ -150,14 +150,12 @@ public class InstantiateAndSceneTests
         var child = new SceneObject("c");
         child.Transform.Position = new System.Numerics.Vector3(10, 0, 5);
         child.Transform.SetParent(parent.Transform, keepWorld: true);
-        AssertNear(new System.Numerics.Vector3(10, 0, 5), child.Transform.Position);
+        Near.Equal(new System.Numerics.Vector3(10, 0, 5), child.Transform.Position);
         var other = new SceneObject("o");
         other.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 1);
         other.Transform.SetParent(parent.Transform, keepWorld: false);
-        AssertNear(new System.Numerics.Vector3(11, 0, 0), other.Transform.Position);
-        AssertNear(new System.Numerics.Vector3(1, 0, 0), other.Transform.Forward);
+        Near.Equal(new System.Numerics.Vector3(11, 0, 0), other.Transform.Position);
+        Near.Equal(new System.Numerics.Vector3(1, 0, 0), other.Transform.Forward);
     }
 
-    static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual)
-        => Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

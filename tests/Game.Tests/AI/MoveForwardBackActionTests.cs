@@ -7,10 +7,10 @@ namespace Game.Tests.AI;
 
 public class MoveForwardBackActionTests
 {
-    sealed class World : IDisposable
+    sealed class World : IRuntimeFixture, IDisposable
     {
-        public readonly SceneRuntime Runtime = new() { FixedFrameTime = 0.0625f, RethrowExceptions = true };
-        public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Step(); }
+        SceneRuntime IRuntimeFixture.Runtime => Runtime;
+        public readonly SceneRuntime Runtime = TestRuntime.New(frameTime: 0.0625f);
         public void Dispose() => Runtime.Dispose();
 
         public StateController Enemy(MoveForwardBackAction move, Vector3 at, params Vector3[] points)

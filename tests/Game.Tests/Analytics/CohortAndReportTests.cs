@@ -12,7 +12,7 @@ public class CohortAndReportTests
     /// <summary>A level with the fighter's input controller, an enemy's health and the cohort test.</summary>
     sealed class Level : IDisposable
     {
-        public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        public readonly SceneRuntime Rt = TestRuntime.New();
         public readonly PlayerInputController Input;
         public readonly Kivo_Health Enemy;
         public readonly SceneObject Buttons, Stick;

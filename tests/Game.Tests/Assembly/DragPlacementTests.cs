@@ -8,8 +8,6 @@ namespace Game.Tests.Assembly;
 
 public class DragPlacementTests
 {
-    static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)
-        => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
     /// <summary>Moves its object every frame, as physics or another behaviour might in the part's first frame.</summary>
     sealed class Drifter : Behaviour
@@ -26,18 +24,18 @@ public class DragPlacementTests
         var p = w.TouchCard()!;
         Assert.NotNull(p);
         Assert.False(selectedWhenSpawned);
-        AssertNear(DragWorld.CardAt, p.Transform.Position);
+        Near.Equal(DragWorld.CardAt, p.Transform.Position, 1e-3f);
         Assert.True(p.Picked);
         Assert.True(p.GetComponent<FingerSelectable>()!.IsSelected);
         Assert.Equal(new[] { "spawned", "finished" }, w.Log);
 
         var target = new Vector3(2, 1, 10);
         w.DragTo(target);
-        AssertNear(target, p.Transform.Position);
+        Near.Equal(target, p.Transform.Position, 1e-3f);
         w.Release();
         Assert.False(p.Picked);
         Assert.False(p.GetComponent<FingerSelectable>()!.IsSelected);
-        AssertNear(target, p.Transform.Position);
+        Near.Equal(target, p.Transform.Position, 1e-3f);
     }
 
     [Fact]
@@ -53,14 +51,14 @@ public class DragPlacementTests
 
         Assert.Equal(new[] { "spawned", "finished", "hand enter", "part0 correct", "part0 snapped" }, w.Log);
         Assert.Contains("Correct", w.Lines.Lines);
-        AssertNear(new Vector3(2, 1, 10) + DragWorld.SnapOffset, p.Transform.Position);
+        Near.Equal(new Vector3(2, 1, 10) + DragWorld.SnapOffset, p.Transform.Position, 1e-3f);
         Assert.True(Quaternion.Dot(DragWorld.SnapTurn, p.Transform.Rotation) > 0.9999f);
         Assert.Null(p.Transform.Parent);
         Assert.Same(zone, p.CurrentZone);
         Assert.True(zone._ZoneFull && zone.EnterOnce);
         Assert.False(zone.GhostVisible.ActiveSelf);
         w.Frames(5);
-        AssertNear(new Vector3(2, 1, 10) + DragWorld.SnapOffset, p.Transform.Position);
+        Near.Equal(new Vector3(2, 1, 10) + DragWorld.SnapOffset, p.Transform.Position, 1e-3f);
     }
 
     [Fact]
@@ -68,9 +66,9 @@ public class DragPlacementTests
     {
         using var w = new DragWorld(partExtra: t => t.AddComponent<Drifter>());
         var p = w.TouchCard()!;
-        AssertNear(DragWorld.CardAt, p.Transform.Position);
+        Near.Equal(DragWorld.CardAt, p.Transform.Position, 1e-3f);
         w.Frames(1);
-        AssertNear(DragWorld.CardAt + new Vector3(0, 0, 1), p.Transform.Position);
+        Near.Equal(DragWorld.CardAt + new Vector3(0, 0, 1), p.Transform.Position, 1e-3f);
     }
 
     public static TheoryData<Vector3, bool, Vector3, float, Vector3> Offsets => new()
@@ -95,7 +93,7 @@ public class DragPlacementTests
             w.Spawner.WorldRelativeTo = r.Transform;
         }
         var p = w.TouchCard()!;
-        AssertNear(DragWorld.CardAt + added, p.Transform.Position);
+        Near.Equal(DragWorld.CardAt + added, p.Transform.Position, 1e-3f);
     }
 
     [Fact]
@@ -178,7 +176,7 @@ public class DragPlacementTests
 
         w.Release();
         w.Frames(3);
-        AssertNear(drop, p.Transform.Position);
+        Near.Equal(drop, p.Transform.Position, 1e-3f);
         Assert.Null(p.CurrentZone);
         Assert.False(far._ZoneFull);
         Assert.Equal(new[] { "spawned", "finished" }, w.Log);
@@ -240,8 +238,8 @@ public class DragPlacementTests
 
         w.PickUp(p);
         Assert.True(p.Picked);
-        AssertNear(seated + p.Offset, p.Transform.Position);
-        AssertNear(new Vector3(0, 0, 30), p.Transform.EulerAngles, 1e-2f);
+        Near.Equal(seated + p.Offset, p.Transform.Position, 1e-3f);
+        Near.Equal(new Vector3(0, 0, 30), p.Transform.EulerAngles, 1e-2f);
         Assert.Equal(new[] { "slot exit" }, w.Log);
         Assert.False(zone.EnterOnce);
         Assert.False(zone._ZoneFull);
@@ -276,7 +274,6 @@ public class DragPlacementTests
         Assert.True(zone._ZoneFull);
         Assert.Equal(new[] { "spawned", "finished", "part1 snapped" }, w.Log);
     }
-
 
     [Theory]
     [InlineData(true)]
@@ -313,7 +310,7 @@ public class DragPlacementTests
         var p = w.TouchCard()!;
         w.DragTo(new Vector3(2, 1, 10));
         w.Release();
-        AssertNear(new Vector3(2, 1, 10) + DragWorld.SnapOffset, p.Transform.Position);
+        Near.Equal(new Vector3(2, 1, 10) + DragWorld.SnapOffset, p.Transform.Position, 1e-3f);
         var rb = p.GetComponent<Rigidbody>();
         Assert.Equal(body == "none", rb == null);
         if (rb != null) Assert.True(rb.IsKinematic);
@@ -392,7 +389,7 @@ public class DragPlacementTests
         w.Frames(3);
         w.Release();
         Assert.Same(bare, p.CurrentZone);
-        AssertNear(drop, p.Transform.Position);
+        Near.Equal(drop, p.Transform.Position, 1e-3f);
     }
 
     [Fact]

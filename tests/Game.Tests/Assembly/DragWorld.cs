@@ -10,11 +10,12 @@ namespace Game.Tests.Assembly;
 /// A card, snap zones and part templates wired as a level wires them, under a camera at the origin looking along +Z
 /// (90° view: 48 px per unit at the parts' depth of 10), driven by a real finger.
 /// </summary>
-sealed class DragWorld : IDisposable
+sealed class DragWorld : IRuntimeFixture, IDisposable
 {
+    SceneRuntime IRuntimeFixture.Runtime => Rt;
     public static readonly Vector3 CardAt = new(0, -3, 10);
 
-    public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+    public readonly SceneRuntime Rt = TestRuntime.New();
     public readonly Camera Cam;
     public readonly Kivo_Policy Policy;
     public readonly DragSpawner Spawner;
@@ -106,8 +107,6 @@ sealed class DragWorld : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Rt.Step(); }
-
     public void Pointer(bool down, Vector2 at)
     {
         finger = at;
@@ -132,7 +131,7 @@ sealed class DragWorld : IDisposable
     public void DragTo(Vector3 world, int settle = 3)
     {
         Pointer(true, ScreenOf(world));
-        Frames(settle);
+        Rt.Frames(settle);
     }
 
     public void Release() => Pointer(false, finger);

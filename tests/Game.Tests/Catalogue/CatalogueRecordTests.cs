@@ -30,7 +30,7 @@ public class CatalogueRecordTests
         var build = new BuildList();
         build.Add("Shop", () => new SceneObject("grid").AddComponent<Holder>(h => h.Entry = sword));
         build.Add("Fight", () => new SceneObject("cards").AddComponent<Holder>(h => h.Entry = sword));
-        using var rt = new SceneRuntime(build) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        using var rt = TestRuntime.New(build);
         rt.LoadSceneNow(0);
         var shop = SceneObject.FindComponent<Holder>()!;
         shop.Entry._IsTaken = true;

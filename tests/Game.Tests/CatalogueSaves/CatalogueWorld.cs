@@ -17,7 +17,7 @@ public sealed class CatalogueWorld : IDisposable
     {
         Store = new DataStore(Folder);
         Store.MakeCurrent();
-        Runtime = new SceneRuntime(build) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        Runtime = TestRuntime.New(build);
         Store.AttachTo(Runtime);
     }
 

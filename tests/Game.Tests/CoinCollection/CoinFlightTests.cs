@@ -12,9 +12,10 @@ public class CoinFlightTests
     static readonly Vector2 CounterScreen = new(460, 60);
 
     /// <summary>An orthographic main camera, a coin pool on a canvas, a point to send coins from and the counter.</summary>
-    sealed class CoinPool : IDisposable
+    sealed class CoinPool : IRuntimeFixture, IDisposable
     {
-        public readonly SceneRuntime Runtime = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        SceneRuntime IRuntimeFixture.Runtime => Runtime;
+        public readonly SceneRuntime Runtime = TestRuntime.New();
         public readonly CoinCollectController Pool;
         public readonly Camera Cam;
         public readonly Transform From;
@@ -62,8 +63,6 @@ public class CoinFlightTests
                 return n;
             }
         }
-
-        public void Seconds(float s) { for (int i = 0; i < MathF.Round(s * 60f); i++) Runtime.Step(); }
 
         public void Dispose() => Runtime.Dispose();
     }

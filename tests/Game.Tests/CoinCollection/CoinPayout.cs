@@ -10,8 +10,9 @@ namespace Game.Tests.CoinCollection;
 /// A level scene with an orthographic main camera, a payout canvas whose local positions are screen pixels, a start
 /// point and a coin counter placed in the world at known screen points, and the balance labels; then an empty scene.
 /// </summary>
-public sealed class CoinPayout : IDisposable
+public sealed class CoinPayout : IRuntimeFixture, IDisposable
 {
+    SceneRuntime IRuntimeFixture.Runtime => Runtime;
     public static readonly Vector2 StartScreen = new(270, 700);
     public static readonly Vector2 CounterScreen = new(460, 60);
 
@@ -55,7 +56,7 @@ public sealed class CoinPayout : IDisposable
             });
         });
         build.Add("Next", () => new SceneObject("Empty"));
-        Runtime = new SceneRuntime(build) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        Runtime = TestRuntime.New(build);
         Runtime.LoadSceneNow(0);
         Runtime.Step();
     }
@@ -78,13 +79,6 @@ public sealed class CoinPayout : IDisposable
             foreach (var i in Payer.Images) if (i.ActiveSelf) n++;
             return n;
         }
-    }
-
-    public void Seconds(float s, Action? eachFrame = null) => Frames((int)MathF.Round(s * 60f), eachFrame);
-
-    public void Frames(int n, Action? eachFrame = null)
-    {
-        for (int i = 0; i < n; i++) { Runtime.Step(); eachFrame?.Invoke(); }
     }
 
     /// <summary>Steps until the run is over; fails if that takes longer than <paramref name="maxSeconds"/>.</summary>

@@ -16,7 +16,7 @@ public sealed class CreationLog : Behaviour
 /// <summary>An enemy with four control handles wired for drag and drop, as the player's fighter has them, and part templates.</summary>
 sealed class ArmedEnemy : IDisposable
 {
-    public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+    public readonly SceneRuntime Rt = TestRuntime.New();
     public readonly SceneObject[] Handles = new SceneObject[4];
     public readonly SetEnemieParts Parts;
     public readonly Material Arm = new("arm", new Color(0.8f, 0.2f, 0.2f));

@@ -8,9 +8,10 @@ namespace Game.Tests.Enemies;
 public class CrossbowAndFinderTests
 {
     /// <summary>A crossbow turned to shoot along +X, a pool of two arrows, and two colliders of the crossbow's owner.</summary>
-    sealed class Crossbow : IDisposable
+    sealed class Crossbow : IRuntimeFixture, IDisposable
     {
-        public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        SceneRuntime IRuntimeFixture.Runtime => Rt;
+        public readonly SceneRuntime Rt = TestRuntime.New();
         public readonly Kivo_PoolerManagerCenter Center = new();
         public readonly SceneObject Loaded;
         public readonly SceneObject Spawn;
@@ -60,8 +61,6 @@ public class CrossbowAndFinderTests
             foreach (var o in Pool.pooledObjects) if (o.ActiveSelf) busy.Add(o);
             return busy.ToArray();
         }
-
-        public void Frames(int n) { for (int i = 0; i < n; i++) Rt.Step(); }
 
         public void Dispose() => Rt.Dispose();
     }
@@ -122,7 +121,7 @@ public class CrossbowAndFinderTests
     [InlineData(false)]
     public void The_finder_points_the_turner_at_the_enemy_target_when_there_is_one(bool withTarget)
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        using var rt = TestRuntime.New();
         var before = new SceneObject("before").Transform;
         var target = new SceneObject("target") { Tag = withTarget ? "EnemyTarget" : "Untagged" };
         var enemy = new SceneObject("enemy");

@@ -7,9 +7,10 @@ using Engine.Physics;
 namespace Game.Tests.Enemies;
 
 /// <summary>An enemy on a floor with motor, legs animator and a trigger, and things that walk into that trigger.</summary>
-sealed class EnemyWalker : IDisposable
+sealed class EnemyWalker : IRuntimeFixture, IDisposable
 {
-    public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+    SceneRuntime IRuntimeFixture.Runtime => Rt;
+    public readonly SceneRuntime Rt = TestRuntime.New();
     public readonly SceneObject Body;
     public readonly CharacterController Character;
     public readonly Animator Legs;
@@ -54,12 +55,10 @@ sealed class EnemyWalker : IDisposable
     public void Touch(SceneObject toucher)
     {
         toucher.Transform.Position = Body.Transform.Position + new Vector3(0, 0.5f, 0);
-        Frames(2);
+        Rt.Frames(2);
         toucher.Transform.Position = Away;
-        Frames(2);
+        Rt.Frames(2);
     }
-
-    public void Frames(int n) { for (int i = 0; i < n; i++) Rt.Step(); }
 
     public void Dispose() => Rt.Dispose();
 }

@@ -12,7 +12,7 @@ public class FindClosestControllerTests
     /// <summary>A fighter with three handles a metre apart; the middle one has no snap pointer.</summary>
     sealed class Fighter : IDisposable
     {
-        public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        public readonly SceneRuntime Rt = TestRuntime.New();
         public readonly SceneObject[] Handles = new SceneObject[3];
         public readonly PlayerController Player;
         public readonly KivoFloatVariables Snap = new() { Value = 1f };

@@ -8,7 +8,7 @@ public class TouchInputTests
 {
     sealed class Fixture : IDisposable
     {
-        public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        public readonly SceneRuntime Rt = TestRuntime.New();
         public readonly TouchInput Input;
         public readonly List<string> Log = new();
 

@@ -7,8 +7,9 @@ using Kivo_Tools.Variables;
 namespace Game.Tests.LevelFlow;
 
 /// <summary>A build of a boot scene and level scenes wired like the game's, over a fresh data folder.</summary>
-public sealed class LevelWorld : IDisposable
+public sealed class LevelWorld : IRuntimeFixture, IDisposable
 {
+    SceneRuntime IRuntimeFixture.Runtime => Runtime;
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "kivo-game-" + Guid.NewGuid().ToString("N"));
     public readonly DataStore Store;
     public readonly SceneRuntime Runtime;
@@ -27,7 +28,7 @@ public sealed class LevelWorld : IDisposable
         });
         for (int i = 1; i < sceneCount; i++)
             build.Add("Level" + i, () => BuildLevel(minRandomScene, startWithHome));
-        Runtime = new SceneRuntime(build) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        Runtime = TestRuntime.New(build);
         Store.AttachTo(Runtime);
     }
 
@@ -64,8 +65,6 @@ public sealed class LevelWorld : IDisposable
         Runtime.Step();
     }
 
-    public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Step(); }
-
     /// <summary>A new run of the game over the same data folder, as after a restart.</summary>
     public LevelWorld Restart()
     {
@@ -80,7 +79,7 @@ public sealed class LevelWorld : IDisposable
         Store.MakeCurrent();
         Coins = previous.Coins;
         Gems = previous.Gems;
-        Runtime = new SceneRuntime(previous.Runtime.Build) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        Runtime = TestRuntime.New(previous.Runtime.Build);
         Store.AttachTo(Runtime);
     }
 

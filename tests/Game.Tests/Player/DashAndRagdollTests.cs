@@ -8,9 +8,10 @@ namespace Game.Tests.Player;
 
 public class DashAndRagdollTests
 {
-    sealed class Fighter : IDisposable
+    sealed class Fighter : IRuntimeFixture, IDisposable
     {
-        public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        SceneRuntime IRuntimeFixture.Runtime => Rt;
+        public readonly SceneRuntime Rt = TestRuntime.New();
         public readonly SceneObject Body;
         public readonly DamageForce Force;
 
@@ -30,7 +31,6 @@ public class DashAndRagdollTests
             Rt.Step();
         }
 
-        public void Seconds(float s) { for (int i = 0; i < (int)MathF.Round(s * 60f); i++) Rt.Step(); }
         public Vector3 At => Body.Transform.Position;
         public void Dispose() => Rt.Dispose();
     }
@@ -101,7 +101,7 @@ public class DashAndRagdollTests
     [Fact]
     public void Ragdoll_change_sets_every_bone_and_removes_the_arm_body_once()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        using var rt = TestRuntime.New();
         var root = new SceneObject("fighter");
         var bones = new Rigidbody[3];
         for (int i = 0; i < bones.Length; i++)

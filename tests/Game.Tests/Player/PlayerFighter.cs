@@ -7,9 +7,10 @@ using Game;
 namespace Game.Tests.Player;
 
 /// <summary>A fighter wired like the game's: motor, controller, pushes, animator, joystick and dash buttons.</summary>
-public sealed class PlayerFighter : IDisposable
+public sealed class PlayerFighter : IRuntimeFixture, IDisposable
 {
-    public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+    SceneRuntime IRuntimeFixture.Runtime => Rt;
+    public readonly SceneRuntime Rt = TestRuntime.New();
     public readonly SceneObject Body, Follow, Buttons;
     public readonly CharacterController Character;
     public readonly Joystick Stick;
@@ -66,8 +67,6 @@ public sealed class PlayerFighter : IDisposable
     }
 
     public void Release() { Rt.Touch.SetPointer(0, false, new Vector2(100, 800)); Rt.Step(); }
-
-    public void Seconds(float s) { for (int i = 0; i < (int)MathF.Round(s * 60f); i++) Rt.Step(); }
 
     public void Dispose() => Rt.Dispose();
 }

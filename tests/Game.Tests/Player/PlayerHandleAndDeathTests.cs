@@ -10,7 +10,7 @@ public class PlayerHandleAndDeathTests
 {
     sealed class Rig : IDisposable
     {
-        public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        public readonly SceneRuntime Rt = TestRuntime.New();
         public readonly SceneObject Fighter;
         public readonly SceneObject[] Handles = new SceneObject[2];
         public readonly SceneObject[] Icons = new SceneObject[3];

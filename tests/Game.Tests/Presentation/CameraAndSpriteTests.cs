@@ -18,7 +18,7 @@ public class CameraAndSpriteTests
     [Fact]
     public void Point_follower_puts_its_spline_point_where_its_object_ended_the_frame()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 0.1f, RethrowExceptions = true };
+        using var rt = TestRuntime.New(frameTime: 0.1f);
         var track = new SceneObject("track");
         track.Transform.Position = new Vector3(0, 0, 5);
         var spline = track.AddComponent<Spline>(s => s.Points = new List<Vector3> { Vector3.Zero, new(0, 0, 1), new(0, 0, 2) });

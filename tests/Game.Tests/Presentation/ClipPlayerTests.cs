@@ -6,9 +6,10 @@ namespace Game.Tests.Presentation;
 
 public class ClipPlayerTests
 {
-    sealed class Rig : IDisposable
+    sealed class Rig : IRuntimeFixture, IDisposable
     {
-        public readonly SceneRuntime Rt = new() { FixedFrameTime = 0.05f, RethrowExceptions = true };
+        SceneRuntime IRuntimeFixture.Runtime => Rt;
+        public readonly SceneRuntime Rt = TestRuntime.New(frameTime: 0.05f);
         public readonly ClipComponent Clips;
         public readonly ClipPlayer Player;
         public readonly AnimationClip Idle = new("idle", 1f, true, null);
@@ -34,7 +35,6 @@ public class ClipPlayerTests
         }
 
         public float Weight(AnimationClip c) => Clips.GetState(c)?.Weight ?? 0f;
-        public void Frames(int n) { for (int i = 0; i < n; i++) Rt.Step(); }
         public void Dispose() => Rt.Dispose();
     }
 

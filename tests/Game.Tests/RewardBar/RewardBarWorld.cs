@@ -9,7 +9,7 @@ namespace Game.Tests.RewardBar;
 /// Two win scenes, each with a reward bar wired as a designer would (the tween's steps show on the bar, a full bar
 /// unlocks a weapon), over a data folder that a restart opens again.
 /// </summary>
-public sealed class RewardBarWorld : IDisposable
+public sealed class RewardBarWorld : IRuntimeFixture, IDisposable
 {
     public const float LerpTime = 0.5f;
 
@@ -43,7 +43,7 @@ public sealed class RewardBarWorld : IDisposable
     {
         var store = new DataStore(Folder);
         store.MakeCurrent();
-        var runtime = new SceneRuntime(build) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        var runtime = TestRuntime.New(build);
         store.AttachTo(runtime);
         return (store, runtime);
     }
@@ -89,13 +89,11 @@ public sealed class RewardBarWorld : IDisposable
         Runtime.Step();
     }
 
-    public void Seconds(float s) { for (int i = 0; i < (int)MathF.Ceiling(s * 60f); i++) Runtime.Step(); }
-
     /// <summary>One step of the bar, played until its tween has ended.</summary>
     public void Step()
     {
         Bar.StartTransition();
-        Seconds(LerpTime + 0.1f);
+        Runtime.Seconds(LerpTime + 0.1f);
     }
 
     /// <summary>

@@ -4,8 +4,9 @@ using Kivo_Tools.Variables;
 namespace Game.Tests.ScoreCounter;
 
 /// <summary>A shop scene with the coin counter and a listener that records what each update event shows, then an empty scene.</summary>
-public sealed class CoinCounter : IDisposable
+public sealed class CoinCounter : IRuntimeFixture, IDisposable
 {
+    SceneRuntime IRuntimeFixture.Runtime => Runtime;
     public readonly KivoIntVariables Score = new();
     public readonly KivoBoolVariables CanRemoveScore = new() { Value = true };
     public readonly Kivo_GameEvent Updated = new();
@@ -31,17 +32,13 @@ public sealed class CoinCounter : IDisposable
             listener.Response.AddRuntimeCallback(() => { Shown.Add(Score.Value); SpendingAt.Add(CanRemoveScore.Value); });
         });
         build.Add("Next", () => new SceneObject("Empty"));
-        Runtime = new SceneRuntime(build) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        Runtime = TestRuntime.New(build);
         Runtime.LoadSceneNow(0);
     }
 
     public ScoreAnim Anim => SceneObject.FindWithTag("Score")!.GetComponent<ScoreAnim>()!;
 
     public static Weapons Priced(int price) => new() { _Price = price };
-
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
-
-    public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Step(); }
 
     /// <summary>Steps until no count of the counter runs; fails if that takes longer than <paramref name="maxSeconds"/>.</summary>
     public void UntilIdle(float maxSeconds = 30f)

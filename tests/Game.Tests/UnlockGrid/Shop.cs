@@ -11,8 +11,9 @@ namespace Game.Tests.UnlockGrid;
 /// A shop: a grid over catalogue entries e0, e1… priced 100, 200…, the coin counter, the fighter and its right-hand
 /// cards (whose list is the grid's catalogue), wired as a level wires them.
 /// </summary>
-sealed class Shop : IDisposable
+sealed class Shop : IRuntimeFixture, IDisposable
 {
+    SceneRuntime IRuntimeFixture.Runtime => W.Runtime;
     public static readonly Color Silhouette = new(0, 0, 0, 0.8f);
     public static readonly Sprite Locked = new Sprite("locked", 1, 1, new byte[4]), Bought = new Sprite("bought", 1, 1, new byte[4]);
 
@@ -132,8 +133,6 @@ sealed class Shop : IDisposable
         }
         return string.Join(" ", parts);
     }
-
-    public void Seconds(float s) { for (int i = 0; i < s * 60; i++) W.Runtime.Step(); }
 
     public int Count(string line) => CatalogueWorld.Count(Log, line);
 

@@ -10,7 +10,7 @@ sealed class CardWorld : IDisposable
 {
     public const string Label = "selected";
 
-    public readonly SceneRuntime Rt = new() { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+    public readonly SceneRuntime Rt = TestRuntime.New();
     public readonly WeaponUiSetter Setter;
     public readonly SceneObject Fighter;
 

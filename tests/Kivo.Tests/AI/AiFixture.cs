@@ -23,10 +23,11 @@ public sealed class LogDecision : Decision
 }
 
 /// <summary>A headless runtime stepped at 1/16 s (exact sums), with a player and helpers to make enemies.</summary>
-public sealed class AiWorld : IDisposable
+public sealed class AiWorld : IRuntimeFixture, IDisposable
 {
+    SceneRuntime IRuntimeFixture.Runtime => Runtime;
     public const float Dt = 0.0625f;
-    public readonly SceneRuntime Runtime = new() { FixedFrameTime = Dt, RethrowExceptions = true };
+    public readonly SceneRuntime Runtime = TestRuntime.New(frameTime: Dt);
     public readonly SceneObject Player;
     public readonly List<string> Log = new();
 
@@ -64,9 +65,6 @@ public sealed class AiWorld : IDisposable
             configure?.Invoke(c);
         });
     }
-
-    public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Step(); }
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
 
     public void Dispose() => Runtime.Dispose();
 }

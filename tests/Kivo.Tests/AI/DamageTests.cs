@@ -29,7 +29,7 @@ public class DamageTests
     [Fact]
     public void An_accepted_hit_lowers_health_by_attack_times_multiplier_then_raises_the_damageables_events()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var body = Body(log, multiply: 2);
         var weapon = WeaponObject(Sword(10));
@@ -43,7 +43,7 @@ public class DamageTests
     [Fact]
     public void The_killing_hit_raises_health_events_then_dead_then_the_damageables_and_later_touches_only_after_die()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var body = Body(log);
         var weapon = WeaponObject(Sword(100));
@@ -66,7 +66,7 @@ public class DamageTests
     [MemberData(nameof(Refusals))]
     public void A_refused_hit_changes_nothing_and_raises_nothing_on_a_living_body(string refusal)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var body = Body(log);
         SceneObject weapon = WeaponObject(Sword());
@@ -91,7 +91,7 @@ public class DamageTests
     [Fact]
     public void The_center_finds_active_weapons_and_bodies_below_it_and_switches_them_all()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var root = new SceneObject("root");
         var center = root.AddComponent<Kivo_WeaponSelectCenter>();
         var a = WeaponObject(Sword(), parent: root).GetComponent<Kivo_WeaponSelect>()!;
@@ -153,7 +153,7 @@ public class DamageTests
         }
     }
 
-    static void Swing(KivoRuntime rt, SceneObject sword, float toX, int frames)
+    static void Swing(TestRuntime rt, SceneObject sword, float toX, int frames)
     {
         var from = sword.Transform.Position;
         for (int i = 1; i <= frames; i++)
@@ -166,7 +166,7 @@ public class DamageTests
     [Fact]
     public void A_tagged_weapon_hurts_once_per_cool_down_and_again_after_it()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var arena = new Arena();
         var sword = arena.Sword("Player", true, new Vector3(-3, 1, 0), new Vector3(0.3f, 0.3f, 0.3f));
         rt.Frames(1);
@@ -188,7 +188,7 @@ public class DamageTests
     [Fact]
     public void Two_zones_touched_at_once_both_forward_their_hits()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var arena = new Arena();
         var sword = arena.Sword("Player", true, new Vector3(-3, 0, 0), new Vector3(0.3f, 3f, 0.3f));
         rt.Frames(1);
@@ -202,7 +202,7 @@ public class DamageTests
     [InlineData("Enemy", true, false)]
     public void A_touch_that_cannot_hurt_still_cools_the_zone_only_when_the_tag_matches(string tag, bool withSelect, bool cools)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var arena = new Arena();
         var sword = arena.Sword(tag, withSelect, new Vector3(-3, 1, 0), new Vector3(0.3f, 0.3f, 0.3f));
         rt.Frames(1);
@@ -214,7 +214,7 @@ public class DamageTests
     [Fact]
     public void The_cool_down_runs_in_real_time_and_a_deactivated_zone_does_not_stay_paused()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var arena = new Arena();
         var sword = arena.Sword("Player", true, new Vector3(-3, 1, 0), new Vector3(0.3f, 0.3f, 0.3f));
         rt.Frames(1);

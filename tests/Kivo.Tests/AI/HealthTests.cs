@@ -28,7 +28,7 @@ public class HealthTests
     [InlineData(3, 1000, 1000, 500)]
     public void Damage_is_scaled_by_the_level_truncated_and_always_raises_the_five_events_in_order(int level, int max, int damage, int expected)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var h = Health(log, level, max);
         rt.Frames(1);
@@ -43,7 +43,7 @@ public class HealthTests
     [Fact]
     public void Death_is_announced_once_after_the_value_events_while_isDead_still_reads_false()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var h = Health(log);
         rt.Frames(1);
@@ -59,7 +59,7 @@ public class HealthTests
     [Fact]
     public void Healing_revives_silently_and_the_next_death_is_announced_again()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var h = Health(log);
         rt.Frames(1);
@@ -75,7 +75,7 @@ public class HealthTests
     [Fact]
     public void Re_enabling_clears_death_but_keeps_health_so_the_next_hit_announces_it_again()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var h = Health(log);
         rt.Frames(1);
@@ -97,7 +97,7 @@ public class HealthTests
     [Fact]
     public void Without_a_difficulty_damage_is_refused_with_one_log_line_and_healing_still_works()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var h = Health(log, withDifficulty: false);
         rt.Frames(1);
@@ -115,7 +115,7 @@ public class HealthTests
     [Fact]
     public void The_range_rule_limits_writes_and_an_empty_range_is_always_dead()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var h = Health(log, max: 220);
         h.HealthAi = 500;
@@ -139,7 +139,7 @@ public class HealthTests
     [Fact]
     public void Resets_happen_on_start_and_on_enable_only_when_asked_and_a_zero_health_body_dies_at_the_first_hit()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var h = Health(log);
         h.ResetOnStart = false;
@@ -158,7 +158,7 @@ public class HealthTests
     [Fact]
     public void Print_operations_write_the_log()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var h = Health(new List<string>());
         using var cap = Debug.Capture();
         h.OnPrint("merhaba");

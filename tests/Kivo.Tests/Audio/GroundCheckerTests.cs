@@ -13,7 +13,7 @@ public class GroundCheckerTests
 
     sealed class Walk : IDisposable
     {
-        public readonly SceneRuntime Rt = new() { FixedFrameTime = 0.125f, RethrowExceptions = true };
+        public readonly SceneRuntime Rt = TestRuntime.New(frameTime: 0.125f);
         public readonly Kivo_GroundChecker Checker;
         public readonly AudioSource Source;
         public readonly List<string> Steps = new();

@@ -7,9 +7,6 @@ namespace Kivo.Tests.Audio;
 public class MusicManagerTests
 {
     // Eighth-second frames: fades of whole seconds end on known frames.
-    static SceneRuntime Runtime() => new() { FixedFrameTime = 0.125f, RethrowExceptions = true };
-
-    static void Seconds(SceneRuntime rt, float s) { for (int i = 0; i < (int)(s / 0.125f); i++) rt.Step(); }
 
     static KivoMusicManager Manager(int tracks = 4, Action<KivoMusicManagerGroup, int>? set = null)
     {
@@ -27,7 +24,7 @@ public class MusicManagerTests
     [Fact]
     public void Creation_gives_each_track_a_silent_stopped_source_under_the_manager_named_after_its_clip()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var output = new AudioMixerGroup("Music");
         var m = Manager(2, (g, i) => { g.Pitch = 1.5f; g.Loop = i == 0; g.Output = output; });
         rt.Step();
@@ -49,20 +46,20 @@ public class MusicManagerTests
     [Fact]
     public void Play_starts_from_the_beginning_and_fades_in_over_two_seconds_and_stop_fades_out_at_once_leaving_it_playing()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager();
         rt.Step();
         m.PlayMusic(1);
         Assert.True(Src(m, 1).isPlaying);
-        Seconds(rt, 1f);
+        rt.Seconds(1f);
         Assert.InRange(Src(m, 1).volume, 0.1f, 0.99f);
-        Seconds(rt, 1f);
+        rt.Seconds(1f);
         Assert.Equal(1f, Src(m, 1).volume);
 
         m.StopMusic(1);
         rt.Step();
         Assert.True(Src(m, 1).volume < 1f);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         Assert.Equal(0f, Src(m, 1).volume);
         Assert.True(Src(m, 1).isPlaying);
         Assert.False(Src(m, 0).isPlaying);
@@ -73,11 +70,11 @@ public class MusicManagerTests
     [InlineData(false, 3f)]
     public void Playing_again_restarts_the_clip_only_when_start_from_the_beginning_is_on(bool startBeggining, float timeAfter)
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager(1, (g, _) => g.StartBeggining = startBeggining);
         rt.Step();
         m.StartMusic(0);
-        Seconds(rt, 3f);
+        rt.Seconds(3f);
         m.StopMusic(0);
         m.PlayMusic(0);
         Assert.Equal(timeAfter, Src(m, 0).time, 3);
@@ -87,14 +84,14 @@ public class MusicManagerTests
     [Fact]
     public void Without_restart_a_stopped_or_paused_track_only_gets_louder_and_stays_silent()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager(2, (g, _) => g.StartBeggining = false);
         rt.Step();
         m.StartMusic(1);
         m.PauseOnlyMusic(1);
         m.PlayMusic(0);
         m.PlayMusic(1);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         Assert.Equal(1f, Src(m, 0).volume);
         Assert.False(Src(m, 0).isPlaying);
         Assert.True(Src(m, 1).isPaused);
@@ -114,7 +111,7 @@ public class MusicManagerTests
     [Theory, MemberData(nameof(Staging))]
     public void Set_stages_a_whole_number_and_assign_copies_it_into_one_track_only(string what, int value, string field, object expected)
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager(4, (g, _) => g.StartBeggining = expected is not true);
         rt.Step();
         typeof(KivoMusicManager).GetMethod("Set" + what)!.Invoke(m, [value]);
@@ -127,13 +124,13 @@ public class MusicManagerTests
     [Fact]
     public void A_track_assigned_volume_zero_fades_in_to_silence()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager();
         rt.Step();
         m.SetVolume(0);
         m.AssignVolume(3);
         m.PlayMusic(3);
-        Seconds(rt, 3f);
+        rt.Seconds(3f);
         Assert.True(Src(m, 3).isPlaying);
         Assert.Equal(0f, Src(m, 3).volume);
     }
@@ -141,12 +138,12 @@ public class MusicManagerTests
     [Fact]
     public void Mute_all_silences_every_track_at_once_without_stopping_any()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager(3);
         rt.Step();
         m.PlayMusic(0);
         m.PlayMusic(2);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         m.MuteAllMusic();
         for (int i = 0; i < 3; i++) Assert.Equal(0f, Src(m, i).volume);
         Assert.True(Src(m, 0).isPlaying);
@@ -156,25 +153,25 @@ public class MusicManagerTests
     [Fact]
     public void Stop_with_pitch_fades_pitch_and_volume_to_zero_and_a_later_play_brings_back_only_the_volume()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager(1);
         var log = new List<string>();
         m.MusicGroup[0].StopMusicEvent.AddRuntimeCallback(() => log.Add("stop"));
         m.MusicGroup[0].StopDelayStartMusicEvent.AddRuntimeCallback(() => log.Add("delayed stop"));
         rt.Step();
         m.PlayMusic(0);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         m.StopMusicWithPitch(0);
-        Seconds(rt, 1f);
+        rt.Seconds(1f);
         Assert.InRange(Src(m, 0).pitch, 0.01f, 0.99f);
-        Seconds(rt, 1f);
+        rt.Seconds(1f);
         Assert.Equal(0f, Src(m, 0).pitch);
         Assert.Equal(0f, Src(m, 0).volume);
         Assert.True(Src(m, 0).isPlaying);
         Assert.Empty(log);
 
         m.PlayMusic(0);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         Assert.Equal(1f, Src(m, 0).volume);
         Assert.Equal(0f, Src(m, 0).pitch);
     }
@@ -182,7 +179,7 @@ public class MusicManagerTests
     [Fact]
     public void Events_are_raised_at_once_and_after_the_delay_and_the_delayed_fade_out_waits_for_it()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager(1, (g, _) => g.DelayTimeFadeOut = 1f);
         var g = m.MusicGroup[0];
         var log = new List<string>();
@@ -193,24 +190,24 @@ public class MusicManagerTests
         rt.Step();
         m.PlayMusic(0);
         Assert.Equal(new[] { "play" }, log);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         Assert.Equal(new[] { "play", "play delayed 1.125" }, log);
 
         m.StopMusic(0);
         Assert.Equal("stop", log[^1]);
-        Seconds(rt, 0.875f);
+        rt.Seconds(0.875f);
         Assert.Equal(1f, Src(m, 0).volume);
         Assert.Equal("stop", log[^1]);
         rt.Step();
         Assert.Equal("stop delayed 3.125", log[^1]);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         Assert.Equal(0f, Src(m, 0).volume);
     }
 
     [Fact]
     public void Deactivating_the_manager_loses_a_pending_delayed_event_and_fade_out()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager(1, (g, _) => { g.DelayTimeFadeOut = 1f; g.FadeIn = 0f; });
         int delayed = 0;
         m.MusicGroup[0].PlayMusicDelayEvent.AddRuntimeCallback(() => delayed++);
@@ -221,7 +218,7 @@ public class MusicManagerTests
         m.StopMusic(0);
         m.SceneObject.SetActive(false);
         m.SceneObject.SetActive(true);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         Assert.Equal(0, delayed);
         Assert.Equal(1f, Src(m, 0).volume);
     }
@@ -240,7 +237,7 @@ public class MusicManagerTests
     [Theory, MemberData(nameof(Controls))]
     public void Direct_controls_play_stop_or_pause_one_track_or_all(string op, bool[] playing, bool[] paused)
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager(2);
         rt.Step();
         m.StartMusic(1);
@@ -255,7 +252,7 @@ public class MusicManagerTests
     [InlineData(4)]
     public void An_index_outside_the_tracks_is_reported_and_does_nothing(int index)
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager();
         rt.Step();
         using var cap = Debug.Capture();
@@ -268,7 +265,7 @@ public class MusicManagerTests
     [Fact]
     public void A_track_without_a_clip_is_reported_gets_no_source_and_the_others_still_work()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         using var cap = Debug.Capture();
         var m = Manager(3, (g, i) => { if (i == 1) g.Clip = null; });
         rt.Step();
@@ -285,7 +282,7 @@ public class MusicManagerTests
     [Fact]
     public void Naming_the_manager_object()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = Manager(1);
         m.SetNameOfSceneObject();
         Assert.Equal("--Kivo_MusicManager--", m.SceneObject.Name);

@@ -9,14 +9,10 @@ public class SoundEffectTests
 {
     const float Frame = 0.125f;
 
-    static SceneRuntime Runtime() => new() { FixedFrameTime = Frame, RethrowExceptions = true };
-
-    static void Seconds(SceneRuntime rt, float s) { for (int i = 0; i < (int)MathF.Round(s / Frame); i++) rt.Step(); }
-
     /// <summary>A runtime, a centre, a pool of <c>count</c> sources registered in it, and an event with one clip, one frame in.</summary>
     sealed class Sfx : IDisposable
     {
-        public readonly SceneRuntime Rt = Runtime();
+        public readonly SceneRuntime Rt = TestRuntime.New(frameTime: Frame);
         public readonly Kivo_AudioManagerCenter Center = new();
         public readonly Kivo_AudioSFXManager Pool;
         public readonly SimpleAudioEvent Event;
@@ -122,7 +118,7 @@ public class SoundEffectTests
         x.Event.pitch = new Vector2(pitch, pitch);
         x.Rt.Clock.TimeScale = timeScale;
         x.Event.Play(target.Transform);
-        Seconds(x.Rt, 0.875f);
+        x.Rt.Seconds(0.875f);
         Assert.True(x[0].SceneObject.ActiveSelf);
         x.Rt.Step();
         Assert.True(Free(x[0]));
@@ -134,7 +130,7 @@ public class SoundEffectTests
     {
         using var x = new Sfx(3);
         for (int i = 0; i < 3; i++) x.Event.Play(null);
-        Seconds(x.Rt, 0.5f);
+        x.Rt.Seconds(0.5f);
         var longer = Clip("long", 2f);
         x.Event.clips = [longer];
         x.Event.Play(null);
@@ -144,7 +140,7 @@ public class SoundEffectTests
         Assert.Equal(0f, third.time);
         Assert.True(third.isPlaying);
         Assert.All(x.Pool.AudioSource, s => Assert.True(s.isPlaying));
-        Seconds(x.Rt, 0.5f);
+        x.Rt.Seconds(0.5f);
         Assert.True(Free(third));
     }
 
@@ -175,7 +171,7 @@ public class SoundEffectTests
         x.Event.Play(null);
         Assert.Same(x.Pool.Transform, s.Transform.Parent);
         Assert.True(s.isPlaying);
-        Seconds(x.Rt, 1f);
+        x.Rt.Seconds(1f);
         Assert.True(Free(s));
     }
 
@@ -186,7 +182,7 @@ public class SoundEffectTests
         var target = new SceneObject("target");
         x.Event.Play(target.Transform);
         SceneObject.Destroy(target);
-        Seconds(x.Rt, 0.5f);
+        x.Rt.Seconds(0.5f);
         Assert.True(x[0].IsDestroyed);
         x.Event.Play(null);
         Assert.True(x[1].isPlaying);
@@ -210,14 +206,14 @@ public class SoundEffectTests
         x.Event.Play(null);
         x.Rt.Step();
         Assert.InRange(x[0].volume, 0.01f, 0.49f);
-        Seconds(x.Rt, 1f);
+        x.Rt.Seconds(1f);
         Assert.Equal(0.5f, x[0].volume);
     }
 
     [Fact]
     public void Stop_stops_the_latest_play_and_missing_clips_or_pool_make_play_do_nothing()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         var center = new Kivo_AudioManagerCenter();
         var ev = Event(center, Clip("hit", 1f));
         ev.Play(null);
@@ -243,7 +239,7 @@ public class SoundEffectTests
         Assert.All(x.Pool.AudioSource, s => Assert.True(Free(s)));
         x.Event.Play(null);
         Assert.True(x[0].isPlaying);
-        Seconds(x.Rt, 5f);
+        x.Rt.Seconds(5f);
         Assert.True(Free(x[0]));
     }
 }

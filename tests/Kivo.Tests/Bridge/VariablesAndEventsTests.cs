@@ -86,7 +86,7 @@ public class VariablesAndEventsTests
         var build = new BuildList()
             .Add("a", () => new SceneObject("x"))
             .Add("b", () => new SceneObject("y"));
-        using var rt = new SceneRuntime(build) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        using var rt = TestRuntime.New(build);
         rt.LoadSceneNow(0);
         coins.IncreaseValue(25);
         Scenes.Load(1);

@@ -8,13 +8,6 @@ public class DelayedEventTests
     // A frame time that adds up exactly, so waits end on known frames.
     const float Frame = 0.125f;
 
-    static SceneRuntime Runtime() => new() { FixedFrameTime = Frame, RethrowExceptions = true };
-
-    static void Seconds(SceneRuntime rt, float s)
-    {
-        for (int i = 0; i < (int)MathF.Round(s / Frame); i++) rt.Step();
-    }
-
     /// <summary>Game and real seconds of every raise of <paramref name="ev"/>.</summary>
     static List<(double game, double real)> Record(SceneRuntime rt, BoundEvent ev)
     {
@@ -26,27 +19,27 @@ public class DelayedEventTests
     [Fact]
     public void The_timer_counts_game_time_only_while_started_and_raises_once_per_start()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         var timer = new SceneObject("timer").AddComponent<WaitAndRaiseTimerEvent>(t => t.Timer = 2f);
         var raised = Record(rt, timer.OnRaiseEvents);
         rt.Step();
         timer.WaitAndRaiseTimer();
-        Seconds(rt, 1.5f);
+        rt.Seconds(1.5f);
         timer.PauseTimer();
-        Seconds(rt, 3f);
+        rt.Seconds(3f);
         Assert.Empty(raised);
         timer.WaitAndRaiseTimer();
-        Seconds(rt, 0.375f);
+        rt.Seconds(0.375f);
         Assert.Empty(raised);
         rt.Step();
         Assert.Single(raised);
-        Seconds(rt, 5f);
+        rt.Seconds(5f);
         Assert.Single(raised);
 
         // Slowed time stretches the count; a new start counts from zero.
         rt.Clock.TimeScale = 0.5f;
         timer.WaitAndRaiseTimer();
-        Seconds(rt, 3.875f);
+        rt.Seconds(3.875f);
         Assert.Single(raised);
         rt.Step();
         Assert.Equal(2, raised.Count);
@@ -55,7 +48,7 @@ public class DelayedEventTests
     [Fact]
     public void A_zero_timer_raises_in_the_first_counted_frame_and_test_now_leaves_the_count_alone()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         var timer = new SceneObject("timer").AddComponent<WaitAndRaiseTimerEvent>();
         int raised = 0;
         timer.OnRaiseEvents.AddRuntimeCallback(() => raised++);
@@ -72,18 +65,18 @@ public class DelayedEventTests
     [Fact]
     public void A_paused_by_deactivation_timer_keeps_its_count()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         var o = new SceneObject("timer");
         var timer = o.AddComponent<WaitAndRaiseTimerEvent>(t => t.Timer = 1f);
         int raised = 0;
         timer.OnRaiseEvents.AddRuntimeCallback(() => raised++);
         rt.Step();
         timer.WaitAndRaiseTimer();
-        Seconds(rt, 0.5f);
+        rt.Seconds(0.5f);
         o.SetActive(false);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         o.SetActive(true);
-        Seconds(rt, 0.375f);
+        rt.Seconds(0.375f);
         Assert.Equal(0, raised);
         rt.Step();
         Assert.Equal(1, raised);
@@ -92,19 +85,19 @@ public class DelayedEventTests
     [Fact]
     public void Repeating_event_launches_after_the_start_time_then_every_repeat_time_until_stopped()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         var rep = new SceneObject("repeat").AddComponent<CustomInvokeRepeatEvent>(r => { r.StartTime = 1f; r.RepeatTime = 0.5f; });
         var launches = Record(rt, rep.LaunchEvent);
         int started = 0, stopped = 0;
         rep.StartInvokeEvent.AddRuntimeCallback(() => started++);
         rep.StopInvokeEvent.AddRuntimeCallback(() => stopped++);
-        Seconds(rt, 1f);
+        rt.Seconds(1f);
         double t0 = rt.Clock.Elapsed;
         rep.StartInvoke();
-        Seconds(rt, 2.25f);
+        rt.Seconds(2.25f);
         Assert.Equal(new[] { 1.0, 1.5, 2.0 }, launches.Select(l => l.game - t0));
         rep.StopInvoke();
-        Seconds(rt, 3f);
+        rt.Seconds(3f);
         Assert.Equal(3, launches.Count);
         Assert.Equal(1, stopped);
         Assert.Equal(0, started);
@@ -113,34 +106,34 @@ public class DelayedEventTests
     [Fact]
     public void Repeating_event_follows_game_time_and_one_stop_cancels_every_repetition()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         var rep = new SceneObject("repeat").AddComponent<CustomInvokeRepeatEvent>(r => { r.StartTime = 0.5f; r.RepeatTime = 0.5f; });
         var launches = Record(rt, rep.LaunchEvent);
         rt.Step();
         rt.Clock.TimeScale = 0f;
         rep.StartInvoke();
-        Seconds(rt, 3f);
+        rt.Seconds(3f);
         Assert.Empty(launches);
 
         rt.Clock.TimeScale = 1f;
         rep.StartInvoke();
-        Seconds(rt, 1f);
+        rt.Seconds(1f);
         // Two independent repetitions, both due every half second.
         Assert.Equal(4, launches.Count);
         rep.StopInvoke();
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         Assert.Equal(4, launches.Count);
     }
 
     [Fact]
     public void Random_enable_waits_its_real_time_after_every_enable_even_with_time_stopped()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         rt.Clock.TimeScale = 0f;
         var o = new SceneObject("random");
         var random = o.AddComponent<CustomRandomEnable>(r => r.RandomStartTime = new Vector2(2f, 2f));
         var raised = Record(rt, random.StartEvent);
-        Seconds(rt, 1.875f);
+        rt.Seconds(1.875f);
         Assert.Empty(raised);
         rt.Step();
         Assert.Equal(2.0, Assert.Single(raised).real);
@@ -148,12 +141,12 @@ public class DelayedEventTests
         // Disabled mid-wait, the wait is dropped; the enable after it waits afresh.
         o.SetActive(false);
         o.SetActive(true);
-        Seconds(rt, 1f);
+        rt.Seconds(1f);
         o.SetActive(false);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         o.SetActive(true);
         double enabledAt = rt.Clock.RealElapsed;
-        Seconds(rt, 3f);
+        rt.Seconds(3f);
         Assert.Equal(2, raised.Count);
         Assert.Equal(enabledAt + 2.0, raised[1].real);
     }
@@ -161,15 +154,15 @@ public class DelayedEventTests
     [Fact]
     public void Random_start_waits_once_in_its_life()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         var o = new SceneObject("random");
         var random = o.AddComponent<CustomRandomStart>(r => r.RandomStartTime = new Vector2(0.5f, 0.5f));
         int raised = 0;
         random.StartEvent.AddRuntimeCallback(() => raised++);
-        Seconds(rt, 1f);
+        rt.Seconds(1f);
         o.SetActive(false);
         o.SetActive(true);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         Assert.Equal(1, raised);
     }
 
@@ -181,12 +174,12 @@ public class DelayedEventTests
         for (int seed = 0; seed < 8; seed++)
         {
             Rand.Seed(seed);
-            using var rt = Runtime();
+            using var rt = TestRuntime.New(frameTime: Frame);
             var random = new SceneObject("random").AddComponent<CustomRandomEnable>(r => r.RandomStartTime = new Vector2(x, y));
             var raised = Record(rt, random.StartEvent);
-            Seconds(rt, 0.875f);
+            rt.Seconds(0.875f);
             Assert.Empty(raised);
-            Seconds(rt, 2.25f);
+            rt.Seconds(2.25f);
             Assert.Single(raised);
         }
     }
@@ -194,7 +187,7 @@ public class DelayedEventTests
     [Fact]
     public void Wait_and_raise_counts_real_time_and_each_call_raises_on_its_own()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         rt.Clock.TimeScale = 0f;
         var wait = new SceneObject("wait").AddComponent<WaitAndRaiseEvent>(w => w.WaitTime = 1f);
         var raised = Record(rt, wait.OnRaiseEvents);
@@ -202,7 +195,7 @@ public class DelayedEventTests
         wait.WaitAndRaise();
         rt.Step();
         wait.WaitAndRaise();
-        Seconds(rt, 0.875f);
+        rt.Seconds(0.875f);
         Assert.Single(raised);
         rt.Step();
         Assert.Equal(new[] { 1.125, 1.25 }, raised.Select(r => r.real));
@@ -214,7 +207,7 @@ public class DelayedEventTests
     [Fact]
     public void Wait_and_raise_is_dropped_by_deactivation_and_refused_on_an_inactive_object()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         var o = new SceneObject("wait");
         var wait = o.AddComponent<WaitAndRaiseEvent>(w => w.WaitTime = 0.5f);
         int raised = 0;
@@ -227,7 +220,7 @@ public class DelayedEventTests
         wait.WaitAndRaise();
         Assert.NotEmpty(log.Lines);
         o.SetActive(true);
-        Seconds(rt, 2f);
+        rt.Seconds(2f);
         Assert.Equal(0, raised);
     }
 
@@ -247,7 +240,7 @@ public class DelayedEventTests
     [Fact]
     public void Next_frame_event_raises_at_the_end_of_the_frame_it_was_called_in()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         var log = new List<string>();
         var o = new SceneObject("frame");
         var ev = o.AddComponent<WaitForNextFrameEvent>();
@@ -262,7 +255,7 @@ public class DelayedEventTests
     [Fact]
     public void Next_frame_event_on_an_inactive_object_does_nothing_and_logs_nothing()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: Frame);
         var parent = new SceneObject("parent");
         var ev = new SceneObject("frame", parent).AddComponent<WaitForNextFrameEvent>();
         int raised = 0;

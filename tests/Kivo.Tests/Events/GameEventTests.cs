@@ -118,7 +118,7 @@ public class GameEventTests
     [Fact]
     public void Lifecycle_relays_raise_at_their_moments()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = 1 / 60f, RethrowExceptions = true };
+        using var rt = TestRuntime.New();
         var log = new List<string>();
         var o = new SceneObject("relays");
         var probe = o.AddComponent<Probe>(p => { p.Log = log; });

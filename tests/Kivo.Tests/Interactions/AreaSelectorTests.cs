@@ -49,7 +49,7 @@ public class AreaSelectorTests
     public void The_candidate_best_lined_up_with_the_viewers_look_within_the_heads_grab_angle_is_chosen(
         float headYaw, float grab, float viewerYaw, string yaws, string expected)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var colliders = yaws.Split(' ').Select(y => (Collider)Candidate(y, AtYaw(float.Parse(y), 10), log)).ToArray();
         var s = Selector(log, viewerYaw, headYaw, x => x.AngleGrab = grab);
@@ -72,7 +72,7 @@ public class AreaSelectorTests
     [InlineData("look percentage at the threshold", false)]
     public void A_single_candidate_is_refused_at_each_limit(string setup, bool chosen)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var target = AtYaw(setup.Contains("angle") ? 20 : 0, 5);
         var candidate = Candidate("target", target, log);
@@ -103,7 +103,7 @@ public class AreaSelectorTests
     [Fact]
     public void Selection_calls_and_events_come_only_when_the_choice_changes()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var a = Candidate("A", new Vector3(0, 0, 5), log);
         var b = Candidate("B", new Vector3(0, 0, 8), log);
@@ -130,7 +130,7 @@ public class AreaSelectorTests
     [Fact]
     public void Without_a_viewer_the_selector_itself_looks_and_is_passed_and_without_a_head_nothing_can_be_chosen()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var a = Candidate("A", new Vector3(0, 0, 5), log);
         var s = Selector(log, configure: x => x._SelectSourceObject = null);
@@ -145,7 +145,7 @@ public class AreaSelectorTests
     [Fact]
     public void Checking_the_same_candidates_every_frame_allocates_nothing()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var candidates = new Collider[] { Candidate("A", new Vector3(0, 0, 5), log), Candidate("B", new Vector3(1, 0, 5), log) };
         var s = Selector(log, configure: x => x.lineCastMask = LayerMask.Of(9));

@@ -76,7 +76,7 @@ public class RaycastTests
     [InlineData(false, "A skip B", "continues|hit this ray|once 3,5|continues")]
     public void A_sequence_of_aims_selects_reports_and_deselects_in_order(bool select, string aims, string expected)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var range = new Range(select);
         rt.Frames(1);
         foreach (var column in aims.Split(' ')) range.Aim(column);
@@ -86,7 +86,7 @@ public class RaycastTests
     [Fact]
     public void A_ray_resting_on_a_selected_target_raises_its_selected_event_once_and_leaving_raises_not_selected_once()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var target = Box("target", new Vector3(0, 3, 0));
         var selected = target.AddComponent<Kivo_Selected>();
         var log = new List<string>();
@@ -112,7 +112,7 @@ public class RaycastTests
     [Fact]
     public void The_direction_is_turned_by_the_raycasters_rotation_and_SendThis_is_the_selector()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var probe = Box("east", new Vector3(4, 0, 0)).AddComponent<SelectionProbe>();
         var hand = new SceneObject("hand");
         var ray = Ray(r => r.SendThis = hand);
@@ -131,7 +131,7 @@ public class RaycastTests
     [InlineData(8, true)]
     public void Only_layers_in_the_mask_are_hit(int layer, bool hit)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var probe = Box("target", new Vector3(0, 3, 0), layer).AddComponent<SelectionProbe>();
         var ray = Ray(r => r._LayerMask = LayerMask.Of(8));
         rt.Frames(1);
@@ -142,7 +142,7 @@ public class RaycastTests
     [Fact]
     public void A_hit_damages_a_receiver_on_an_active_child_with_the_selector_as_weapon_at_the_hit_point_and_normal()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var body = Box("body", new Vector3(0, 3.5f, 0));
         var health = HealthLike(body);
@@ -164,7 +164,7 @@ public class RaycastTests
     [Fact]
     public void A_remembered_target_that_was_destroyed_is_not_called_but_leaving_it_still_reports()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var range = new Range(select: true);
         rt.Frames(1);
         range.Aim("A");
@@ -178,7 +178,7 @@ public class RaycastTests
     [Fact]
     public void Resting_on_a_target_every_frame_allocates_nothing()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var selected = Box("target", new Vector3(0, 3, 0)).AddComponent<Kivo_Selected>();
         int points = 0;
         var ray = Ray();

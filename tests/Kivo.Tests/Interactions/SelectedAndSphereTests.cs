@@ -14,7 +14,7 @@ public class SelectedAndSphereTests
     [InlineData("click", "clicked a", false)]
     public void A_selectable_target_reacts_once_per_selection(string calls, string expected, bool selectedAfter)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var log = new List<string>();
         var target = new SceneObject("target").AddComponent<Kivo_Selected>();
         target.SelectedEvent.AddRuntimeCallback(o => log.Add("selected by " + o.Name));
@@ -47,7 +47,7 @@ public class SelectedAndSphereTests
     [InlineData(new[] { 10 }, "")]
     public void The_sphere_reports_the_colliders_on_its_layers_inside_its_radius(int[] layers, string expected)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         Ball("near8", new Vector3(1, 0, 0), 8);
         Ball("near9", new Vector3(0, 0, 1.5f), 9);
         Ball("far8", new Vector3(4, 0, 0), 8);
@@ -62,7 +62,7 @@ public class SelectedAndSphereTests
     [Fact]
     public void Many_colliders_are_all_reported()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         for (int i = 0; i < 40; i++) Ball("b" + i, new Vector3(i * 0.1f, 0, 0), 8);
         var sphere = new SceneObject("sphere").AddComponent<Kivo_OverlapSphere>(s => { s.Radius = 10; s.OnlyCollideThisLayers = LayerMask.Of(8); });
         int count = -1;
@@ -75,7 +75,7 @@ public class SelectedAndSphereTests
     [Fact]
     public void A_sphere_wired_to_an_area_selector_chooses_every_frame_without_allocating()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var target = new SceneObject("target") { Layer = 8 };
         target.Transform.Position = new Vector3(0, 0, 3);
         target.AddComponent<SphereCollider>(s => s.Radius = 0.25f);

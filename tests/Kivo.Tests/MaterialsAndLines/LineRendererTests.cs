@@ -30,23 +30,21 @@ public class LineRendererTests
         }
     }
 
-    static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_line_runs_from_its_object_to_the_targets_world_position_plus_offset(bool worldSpace)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var rig = new Rig(worldSpace);
         rig.Follow.AddTarget(rig.Target);
         rig.Follow.UpdateThis();
-        Near(rig.Start.Transform.Position, rig.Line.WorldPoint(0));
-        Near(rig.Target.Transform.Position + Offset, rig.Line.WorldPoint(1));
+        Near.Equal(rig.Start.Transform.Position, rig.Line.WorldPoint(0));
+        Near.Equal(rig.Target.Transform.Position + Offset, rig.Line.WorldPoint(1));
 
         rig.Target.Transform.Position = new Vector3(5, 5, 5);
         rig.Follow.UpdateThis();
-        Near(new Vector3(5, 6, 5), rig.Line.WorldPoint(1));
+        Near.Equal(new Vector3(5, 6, 5), rig.Line.WorldPoint(1));
     }
 
     [Theory]
@@ -57,7 +55,7 @@ public class LineRendererTests
     [InlineData("added nothing")]
     public void Without_a_live_target_the_line_is_left_as_it_is(string how)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var rig = new Rig();
         rig.Line.SetPosition(0, new Vector3(7, 7, 7));
         rig.Line.SetPosition(1, new Vector3(8, 8, 8));
@@ -77,21 +75,21 @@ public class LineRendererTests
     [Fact]
     public void A_line_with_fewer_than_two_points_gets_two()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var rig = new Rig();
         rig.Line.PositionCount = 1;
         rig.Follow.AddTarget(rig.Target);
         using var log = Debug.Capture();
         rig.Follow.UpdateThis();
         Assert.Equal(2, rig.Line.PositionCount);
-        Near(rig.Target.Transform.Position + Offset, rig.Line.WorldPoint(1));
+        Near.Equal(rig.Target.Transform.Position + Offset, rig.Line.WorldPoint(1));
         Assert.Empty(log.Lines);
     }
 
     [Fact]
     public void Following_a_moving_target_every_frame_allocates_nothing()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var rig = new Rig();
         rig.Follow.AddTarget(rig.Target);
         int step = 0;
@@ -100,6 +98,6 @@ public class LineRendererTests
             rig.Target.Transform.Position = new Vector3(++step, 0, 0);
             rig.Follow.UpdateThis();
         }));
-        Near(new Vector3(step, 1, 0), rig.Line.WorldPoint(1));
+        Near.Equal(new Vector3(step, 1, 0), rig.Line.WorldPoint(1));
     }
 }

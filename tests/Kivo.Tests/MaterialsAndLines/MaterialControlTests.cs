@@ -40,7 +40,7 @@ public class MaterialControlTests
     [InlineData("ChangeColorByName", "_Color", true)]
     public void Each_writer_sets_its_property_on_every_renderers_own_material_at_the_index(string op, string property, bool colour)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var ch = new Character();
         ch.Control.SetColor(Blue);
         switch (op)
@@ -66,7 +66,7 @@ public class MaterialControlTests
     [Fact]
     public void SetColor_alone_writes_nothing_and_the_next_colour_write_uses_it()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var ch = new Character();
         Assert.Equal(new Color(0, 0, 0, 0), ch.Control.Color);
         ch.Control.SetColor(Blue);
@@ -79,7 +79,7 @@ public class MaterialControlTests
     [Fact]
     public void Absent_and_destroyed_renderers_are_skipped_and_the_rest_are_written()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var ch = new Character();
         var gone = new SceneObject("gone").AddComponent<MeshRenderer>(r => r.SharedMaterials = new Material?[] { ch.Outline, ch.Flesh });
         ch.Control.matSkin = new SkinnedMeshRenderer?[] { null, ch.Skin };
@@ -96,7 +96,7 @@ public class MaterialControlTests
     [Fact]
     public void Empty_arrays_change_nothing()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var ch = new Character();
         ch.Control.matSkin = [];
         ch.Control.matMesh = [];
@@ -113,7 +113,7 @@ public class MaterialControlTests
     [Fact]
     public void A_renderer_without_a_material_at_the_index_is_reported_once_and_the_others_are_still_written()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var ch = new Character();
         var single = new SceneObject("single").AddComponent<MeshRenderer>(r => r.SharedMaterial = ch.Flesh);
         ch.Control.matMesh = new MeshRenderer?[] { single, ch.Mesh };

@@ -44,7 +44,7 @@ public class AngleCheckTests
     [MemberData(nameof(ViewCases))]
     public void The_first_tick_reports_whether_the_target_is_within_the_angle_and_distance(Vector3 offset, float maxAngle, float maxDistance, string expected)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var (check, log) = Watcher(offset, maxAngle, maxDistance);
         check.UpdateThis();
         Assert.Equal(new[] { expected }, log);
@@ -53,7 +53,7 @@ public class AngleCheckTests
     [Fact]
     public void Each_change_of_state_is_reported_once()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var (check, log) = Watcher(new Vector3(0, 0, 2), 45f, 10f);
         check.UpdateThis();
         check.UpdateThis();
@@ -70,7 +70,7 @@ public class AngleCheckTests
     [Fact]
     public void The_source_turning_away_takes_the_target_out_of_view()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var (check, log) = Watcher(new Vector3(0, 0, 2), 45f, 10f);
         check.UpdateThis();
         check.Source!.Rotation = MathX.Euler(0, 180, 0);
@@ -81,7 +81,7 @@ public class AngleCheckTests
     [Fact]
     public void Without_a_source_or_target_nothing_is_reported()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var (check, log) = Watcher(Vector3.Zero, 180f, 1f);
         check.Target = null;
         check.UpdateThis();

@@ -7,7 +7,6 @@ namespace Kivo.Tests.Motion;
 public class MoveTowerdsTests
 {
     // Binary-exact frames, so steps of Speed x 0.125 add up without rounding.
-    static SceneRuntime Runtime() => new() { FixedFrameTime = 0.125f, RethrowExceptions = true };
 
     sealed class Mover
     {
@@ -38,20 +37,18 @@ public class MoveTowerdsTests
         }
     }
 
-    static void Frames(SceneRuntime rt, int n) { for (int i = 0; i < n; i++) rt.Step(); }
-
     [Fact]
     public void Ten_units_at_speed_five_arrive_after_two_seconds_reported_once()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = new Mover(new Vector3(0, 0, 10), 5f);
-        Frames(rt, 15);
+        rt.Frames(15);
         Assert.Equal(new Vector3(0, 0, 9.375f), m.Move.MovingObject!.Position);
         Assert.Equal(new[] { "start" }, m.Log);
 
-        Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(new Vector3(0, 0, 10), m.Move.MovingObject.Position);
-        Frames(rt, 10);
+        rt.Frames(10);
         Assert.Equal(new[] { "start", "arrive", "arrive object" }, m.Log);
         Assert.Equal(new[] { m.Move.MovingObject.SceneObject }, m.Arrived);
         // The arriving tick reports its step before the arrival.
@@ -62,53 +59,53 @@ public class MoveTowerdsTests
     [Fact]
     public void After_arriving_it_keeps_following_and_reports_again_only_after_a_restart_or_enabling()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = new Mover(new Vector3(1, 0, 0), 8f);
-        Frames(rt, 2);
+        rt.Frames(2);
         m.Move.TargetPosition!.Position = new Vector3(2, 0, 0);
-        Frames(rt, 2);
+        rt.Frames(2);
         Assert.Equal(new Vector3(2, 0, 0), m.Move.MovingObject!.Position);
         Assert.Single(m.Log, "arrive");
 
         m.Move.MovingNowChangeAsStart();
-        Frames(rt, 1);
+        rt.Frames(1);
         m.Move.Enabled = false;
         m.Move.Enabled = true;
-        Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(3, m.Log.Count(l => l == "arrive"));
     }
 
     [Fact]
     public void A_stopped_mover_stays_put_and_raises_nothing()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = new Mover(new Vector3(0, 0, 10), 5f);
         m.Move.MovingNowChangeAsStop();
-        Frames(rt, 5);
+        rt.Frames(5);
         Assert.Equal(Vector3.Zero, m.Move.MovingObject!.Position);
         Assert.Equal(0, m.Moves);
         m.Move.MovingNowChangeAsStart();
-        Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(new Vector3(0, 0, 0.625f), m.Move.MovingObject.Position);
     }
 
     [Fact]
     public void Scale_moves_towards_the_targets_scale_by_the_same_step()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = new Mover(new Vector3(0, 0, 10), 4f);
         m.Move.Scale = true;
         m.Move.TargetPosition!.LocalScale = new Vector3(1, 1, 4);
-        Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(new Vector3(1, 1, 1.5f), m.Move.MovingObject!.LocalScale);
-        Frames(rt, 10);
+        rt.Frames(10);
         Assert.Equal(new Vector3(1, 1, 4), m.Move.MovingObject.LocalScale);
     }
 
     [Fact]
     public void The_change_operations_retarget_the_move()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var m = new Mover(new Vector3(0, 0, 10), 5f);
         var other = new SceneObject("Other");
         var goal = new SceneObject("Goal2").Transform;
@@ -116,7 +113,7 @@ public class MoveTowerdsTests
         m.Move.ChangeMovingObject(other);
         m.Move.ChangeTargetObject(goal);
         m.Move.ChangeSpeed(80f);
-        Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(new Vector3(-1, 0, 0), other.Transform.Position);
         Assert.Equal(new[] { other }, m.Arrived);
     }

@@ -7,9 +7,6 @@ namespace Kivo.Tests.Motion;
 public class ParaboleTests
 {
     // Eight binary-exact frames make one second.
-    static SceneRuntime Runtime() => new() { FixedFrameTime = 0.125f, RethrowExceptions = true };
-
-    static void Frames(SceneRuntime rt, int n) { for (int i = 0; i < n; i++) rt.Step(); }
 
     sealed class Flight
     {
@@ -41,40 +38,40 @@ public class ParaboleTests
     [Fact]
     public void A_one_second_flight_peaks_two_units_above_the_line_at_half_time_and_finishes_on_the_second()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var f = new Flight(1f);
         rt.Step();
         f.Arc.LerpStarter();
         Assert.Equal(new[] { "start" }, f.Log);
 
-        Frames(rt, 4);
+        rt.Frames(4);
         Assert.Equal(new Vector3(2, 3, 0), f.Position);
-        Frames(rt, 3);
+        rt.Frames(3);
         Assert.Equal(new[] { "start" }, f.Log);
-        Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(new[] { "start", "finish" }, f.Log);
         Assert.Equal(new Vector3(4, 1, 0), f.Position);
-        Frames(rt, 3);
+        rt.Frames(3);
         Assert.Equal(new[] { "start", "finish" }, f.Log);
     }
 
     [Fact]
     public void The_arc_follows_a_moving_end_and_a_paused_flight_resumes_where_it_stopped()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var f = new Flight(1f);
         f.Arc.LerpStarter();
-        Frames(rt, 2);
+        rt.Frames(2);
         f.Arc.LerpStarterController(false);
         var paused = f.Position;
-        Frames(rt, 5);
+        rt.Frames(5);
         Assert.Equal(paused, f.Position);
 
         f.Arc.LerpStarterController(true);
         f.End.Position = new Vector3(8, 1, 0);
-        Frames(rt, 2);
+        rt.Frames(2);
         Assert.Equal(new Vector3(4, 3, 0), f.Position);
-        Frames(rt, 4);
+        rt.Frames(4);
         Assert.Equal(new Vector3(8, 1, 0), f.Position);
         Assert.Equal(new[] { "start", "finish" }, f.Log);
     }
@@ -82,11 +79,11 @@ public class ParaboleTests
     [Fact]
     public void Without_start_or_moved_object_its_own_object_flies_from_where_it_stood()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var f = new Flight(0.5f, ownObject: true);
         f.Arc.Transform.Position = new Vector3(0, 1, 4);
         f.Arc.LerpStarter();
-        Frames(rt, 2);
+        rt.Frames(2);
         Assert.Equal(new Vector3(2, 3, 2), f.Arc.Transform.Position);
     }
 
@@ -95,7 +92,7 @@ public class ParaboleTests
     [InlineData(-1f)]
     public void A_flight_time_of_zero_or_less_lands_on_the_end_at_once(float speed)
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var f = new Flight(speed);
         f.Arc.LerpStarter();
         rt.Step();
@@ -106,17 +103,17 @@ public class ParaboleTests
     [Fact]
     public void Restarting_begins_again_from_the_current_start()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var f = new Flight(1f);
         f.Arc.LerpStarter();
-        Frames(rt, 6);
+        rt.Frames(6);
         var other = new SceneObject("Other start").Transform;
         other.Position = new Vector3(4, 1, 0);
         f.Arc.SetStartPos(other);
         f.Arc.SetHeight(1f);
         f.Arc.SetSpeed(2f);
         f.Arc.LerpStarter();
-        Frames(rt, 8);
+        rt.Frames(8);
         Assert.Equal(new Vector3(4, 2, 0), f.Position);
         Assert.Equal(new[] { "start", "start" }, f.Log);
     }

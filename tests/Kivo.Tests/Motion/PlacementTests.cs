@@ -6,7 +6,6 @@ namespace Kivo.Tests.Motion;
 
 public class PlacementTests
 {
-    static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"{actual}, expected {expected}");
 
     public static TheoryData<float, Vector3, Vector3> TranslateCases => new()
     {
@@ -21,7 +20,7 @@ public class PlacementTests
     [MemberData(nameof(TranslateCases))]
     public void Translate_moves_along_the_objects_own_axes_by_one_frame_of_speed(float yaw, Vector3 direction, Vector3 moved)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var obj = new SceneObject("Arrow").Transform;
         obj.Position = new Vector3(1, 1, 1);
         obj.Rotation = MathX.Euler(0, yaw, 0);
@@ -33,17 +32,17 @@ public class PlacementTests
         });
         rt.Frames(1);
         translate.TranslateDirection();
-        Near(new Vector3(1, 1, 1) + moved, obj.Position);
+        Near.Equal(new Vector3(1, 1, 1) + moved, obj.Position, 1e-5f);
     }
 
     [Fact]
     public void Translate_without_an_object_moves_its_own()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var translate = new SceneObject("Mover").AddComponent<Kivo_Translate>(t => t.Direction = Vector3.UnitX);
         rt.Frames(1);
         translate.TranslateDirection();
-        Near(new Vector3(1f / 60f, 0, 0), translate.Transform.Position);
+        Near.Equal(new Vector3(1f / 60f, 0, 0), translate.Transform.Position, 1e-5f);
     }
 
     [Theory]
@@ -51,7 +50,7 @@ public class PlacementTests
     [InlineData(true)]
     public void Transform_places_its_object_at_a_point_or_onto_another_transform(bool rotation)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var obj = new SceneObject("Box");
         var place = new SceneObject("Placer").AddComponent<Kivo_Transform>(t => { t.ThisObject = obj; t.Rotation = rotation; });
         place.MoveHere(new Vector3(1, 2, 3));

@@ -34,7 +34,7 @@ public class RotateTargetTests
     [InlineData(0.5f, 2, 67.5f)]
     public void Each_frame_turns_a_fixed_fraction_of_the_way_to_face_the_target_horizontally(float turnSpeed, int frames, float heading)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var turret = Turret(At("Player", new Vector3(5, 3, 0)), turnSpeed);
         rt.Frames(frames);
         var head = turret.RotateThisObject!;
@@ -45,7 +45,7 @@ public class RotateTargetTests
     [Fact]
     public void The_aim_is_taken_from_its_own_object_not_the_turned_one()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var turret = Turret(At("Player", new Vector3(0, 0, 5)), 1f);
         // The turned head sits beside the target; only the turret's own position counts.
         turret.RotateThisObject!.Position = new Vector3(10, 0, 5);
@@ -56,7 +56,7 @@ public class RotateTargetTests
     [Fact]
     public void Without_a_target_it_faces_the_main_camera_and_stops_when_both_are_cleared()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var cam = new SceneObject("Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(-4, 2, 0);
         cam.AddComponent<Camera>();
@@ -79,7 +79,7 @@ public class RotateTargetTests
     [Fact]
     public void A_target_straight_above_keeps_the_current_heading()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var turret = Turret(At("Player", new Vector3(0, 6, 0)), 1f);
         turret.RotateThisObject!.Rotation = MathX.Euler(0, 30, 0);
         rt.Frames(3);

@@ -18,7 +18,7 @@ public class ForceTests
     [Fact]
     public void Add_force_pushes_its_body_only_while_a_forced_object_is_set()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var rb = Body("body", Vector3.Zero);
         var pusher = new SceneObject("pusher").AddComponent<Kivo_AddForce>(f => { f.rb = rb; f.Speed = 60f; f._Direction = Vector3.UnitX; });
         rt.Frames(1);
@@ -40,7 +40,7 @@ public class ForceTests
     [Fact]
     public void Explosions_push_overlapping_bodies_away_and_up_limited_by_tag_or_list()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var centre = new SceneObject("centre").Transform;
         var near = Body("near", new Vector3(1, 0, 0));
         var tagged = Body("tagged", new Vector3(-1, 0, 0), "Enemy");
@@ -89,7 +89,7 @@ public class ForceTests
     [InlineData("position then rotation index 5", 14)]
     public void Every_freeze_replaces_the_whole_constraint_set(string steps, int expected)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var control = new SceneObject("control").AddComponent<Kivo_RigidbodyControl>();
         control.SetCurrentRigidbody(Body("body", Vector3.Zero).SceneObject);
         switch (steps)
@@ -109,7 +109,7 @@ public class ForceTests
     [Fact]
     public void Rigidbody_control_finds_a_body_in_the_active_hierarchy_and_sets_its_motion()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var control = new SceneObject("control").AddComponent<Kivo_RigidbodyControl>();
         var holder = new SceneObject("holder");
         var hidden = new SceneObject("hidden", holder);

@@ -7,7 +7,7 @@ public class AddItemToPoolerTests
     [Fact]
     public void A_registrar_built_with_the_pool_gets_its_copies_before_the_first_frame()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var center = new Kivo_PoolerManagerCenter();
         var bolt = PoolFixture.Template("Bolt");
         Kivo_ObjectPooler pool = null!;
@@ -29,7 +29,7 @@ public class AddItemToPoolerTests
     [Fact]
     public void A_registrar_woken_before_the_pool_of_its_centre_still_gets_its_copies()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var center = new Kivo_PoolerManagerCenter();
         Kivo_ObjectPooler pool = null!;
         using var log = Debug.Capture();
@@ -72,7 +72,7 @@ public class AddItemToPoolerTests
     [InlineData(true)]
     public void A_registrar_without_a_live_pool_says_so_and_adds_nothing(bool stalePool)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var center = new Kivo_PoolerManagerCenter();
         if (stalePool)
         {
@@ -93,7 +93,7 @@ public class AddItemToPoolerTests
     [Fact]
     public void The_pool_created_last_takes_over_the_centre()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var center = new Kivo_PoolerManagerCenter();
         new SceneObject("First").AddComponent<Kivo_ObjectPooler>(p => p.PoolerManagerCenter = center);
         var second = new SceneObject("Second").AddComponent<Kivo_ObjectPooler>(p => p.PoolerManagerCenter = center);

@@ -30,7 +30,7 @@ public class ObjectPoolerTests
     [Fact]
     public void An_absent_holder_leaves_copies_at_the_top_of_the_hierarchy()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var pool = new SceneObject("Pool").AddComponent<Kivo_ObjectPooler>(p =>
             p.itemsToPool.Add(PoolFixture.Item(PoolFixture.Template("Bolt"), 2, parent: true)));
         rt.Frames(1);

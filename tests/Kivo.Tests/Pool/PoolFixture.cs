@@ -6,7 +6,7 @@ namespace Kivo.Tests.Pool;
 /// <summary>A runtime with a pool registered in its own centre; the pool's entries are set before its first frame.</summary>
 sealed class PoolFixture : IDisposable
 {
-    public readonly KivoRuntime Rt = new();
+    public readonly TestRuntime Rt = new();
     public readonly Kivo_PoolerManagerCenter Center = new();
     public readonly Kivo_ObjectPooler Pool;
     public readonly Transform Holder;

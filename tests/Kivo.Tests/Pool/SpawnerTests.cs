@@ -45,7 +45,7 @@ public class SpawnerTests
     [InlineData(false, true)]
     public void Fresh_copies_go_to_every_point_as_active_as_the_template(bool templateActive, bool rotation)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var template = PoolFixture.Template("Crate");
         template.SetActive(templateActive);
         var spawner = Fresh(template, 3, rotation);
@@ -65,7 +65,7 @@ public class SpawnerTests
     [Fact]
     public void A_fresh_copy_at_a_random_point_is_activated_and_removing_destroys_every_copy()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var template = PoolFixture.Template("Crate");
         template.SetActive(false);
         var spawner = Fresh(template, 3);
@@ -175,7 +175,7 @@ public class SpawnerTests
     [Fact]
     public void A_pooled_spawner_whose_centre_holds_no_pool_spawns_nothing()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var spawner = new SceneObject("Spawner").AddComponent<Kivo_Instantiate_Pooler>(s =>
         {
             s.PoolerCenter = new Kivo_PoolerManagerCenter();

@@ -39,7 +39,7 @@ public class ContactRelayTests
     [Fact]
     public void A_relay_without_policy_raises_enter_then_the_hit_facing_the_normal_then_stays_and_exits()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         Floor();
         var ball = Ball("ball", new Vector3(0, 0.7f, 0));
         var log = new List<string>();
@@ -63,7 +63,7 @@ public class ContactRelayTests
     [Fact]
     public void A_normal_along_backward_gives_no_rotation()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         Engine.Physics.Physics.Gravity = Vector3.Zero;
         var wall = new SceneObject("wall");
         wall.Transform.Position = new Vector3(0, 0, 3);
@@ -81,7 +81,7 @@ public class ContactRelayTests
     [Fact]
     public void The_other_party_is_the_body_owning_a_child_collider()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var floor = Floor();
         var log = new List<string>();
         Relay(floor, log);
@@ -99,7 +99,7 @@ public class ContactRelayTests
     [InlineData("policy")]
     public void A_muted_relay_or_one_whose_policy_skips_the_other_raises_nothing(string how)
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         Floor();
         var ball = Ball("ball", new Vector3(0, 0.7f, 0));
         var policy = new SceneObject("policy").AddComponent<Kivo_Policy>(p => p.identifiers = new List<string> { "Untagged" });
@@ -115,7 +115,7 @@ public class ContactRelayTests
     [Fact]
     public void Trigger_relays_filter_by_policy_and_by_tag()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         var zone = new SceneObject("zone");
         zone.Transform.Position = new Vector3(0, 2, 0);
         zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(6, 1, 6); b.IsTrigger = true; });
@@ -163,7 +163,7 @@ public class ContactRelayTests
     [Fact]
     public void Collision_ignore_pairs_every_active_source_collider_with_every_active_target_collider()
     {
-        using var rt = new KivoRuntime();
+        using var rt = new TestRuntime();
         SceneObject WithColliders(string name, int n, bool hiddenExtra = false)
         {
             var o = new SceneObject(name);

@@ -11,10 +11,6 @@ public class TimersAndSelfDestructionTests
     // A frame time that adds up exactly, so counts end on known frames.
     const float Frame = 0.1f;
 
-    static SceneRuntime Runtime() => new() { FixedFrameTime = 0.125f, RethrowExceptions = true };
-
-    static void Frames(SceneRuntime rt, int n) { for (int i = 0; i < n; i++) rt.Step(); }
-
     static List<string> Record(params (string name, BoundEvent ev)[] events)
     {
         var log = new List<string>();
@@ -25,7 +21,7 @@ public class TimersAndSelfDestructionTests
     [Fact]
     public void Lerp_float_runs_from_the_current_value_and_reports_start_steps_and_completion_in_order()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var lerp = new SceneObject("bar").AddComponent<Kivo_Lerp>(l => { l.LerpTime = 1f; l.Easy = Ease.Linear; });
         rt.Step();
         var log = Record(("start", lerp.Start), ("done", lerp.Completed));
@@ -34,7 +30,7 @@ public class TimersAndSelfDestructionTests
         lerp.SetCurrenFloat(0.25f);
         lerp.SetTargetFloat(0.5f);
         lerp.LerpFloat();
-        Frames(rt, 10);
+        rt.Frames(10);
 
         Assert.Equal(0.5f, lerp.CurrentFloat);
         Assert.Equal("start", log[0]);
@@ -49,13 +45,13 @@ public class TimersAndSelfDestructionTests
     [InlineData(3, 3)]
     public void Lerp_loop_time_sets_how_many_times_the_tween_plays(int loopTime, int plays)
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var lerp = new SceneObject("bar").AddComponent<Kivo_Lerp>(l => { l.LerpTime = 0.5f; l.TargetFloat = 1f; l.LoopTime = loopTime; });
         int steps = 0;
         lerp.Moving.AddRuntimeCallback(_ => steps++);
         var log = Record(("done", lerp.Completed));
         lerp.LerpFloat();
-        Frames(rt, 40);
+        rt.Frames(40);
         // Four frames of 0.125 s make one play.
         Assert.Equal(plays * 4, steps);
         Assert.Single(log);
@@ -64,19 +60,19 @@ public class TimersAndSelfDestructionTests
     [Fact]
     public void Lerp_for_ever_keeps_playing_until_its_object_is_destroyed()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var obj = new SceneObject("bar");
         var lerp = obj.AddComponent<Kivo_Lerp>(l => { l.LerpTime = 0.5f; l.TargetFloat = 1f; l.LoopTime = -1; l.Loop = LoopType.Yoyo; });
         int steps = 0;
         lerp.Moving.AddRuntimeCallback(_ => steps++);
         lerp.LerpFloat();
-        Frames(rt, 100);
+        rt.Frames(100);
         Assert.True(steps >= 100);
         // The object goes at the end of the next frame.
         SceneObject.Destroy(obj);
         rt.Step();
         int before = steps;
-        Frames(rt, 10);
+        rt.Frames(10);
         Assert.Equal(before, steps);
         Assert.Equal(0, rt.GetSystem<TweenSystem>().ActiveCount);
     }
@@ -84,7 +80,7 @@ public class TimersAndSelfDestructionTests
     [Fact]
     public void Move_object_moves_the_given_transform_and_steps_carry_the_unchanged_float()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var mover = new SceneObject("mover");
         var lerp = new SceneObject("lerp").AddComponent<Kivo_Lerp>(l =>
         {
@@ -93,9 +89,9 @@ public class TimersAndSelfDestructionTests
         var values = new List<float>();
         lerp.Moving.AddRuntimeCallback(values.Add);
         lerp.MoveObject();
-        Frames(rt, 2);
+        rt.Frames(2);
         Assert.NotEqual(Vector3.Zero, mover.Transform.Position);
-        Frames(rt, 4);
+        rt.Frames(4);
         Assert.Equal(new Vector3(2f, 0f, 4f), mover.Transform.Position);
         Assert.All(values, v => Assert.Equal(7f, v));
     }
@@ -103,15 +99,15 @@ public class TimersAndSelfDestructionTests
     [Fact]
     public void Timer_pauses_resumes_and_stops_with_its_count_and_fires_once_per_start()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = Frame, RethrowExceptions = true };
+        using var rt = TestRuntime.New(frameTime: Frame);
         var timer = new SceneObject("timer").AddComponent<Kivo_Timer>(t => t.Timer = 2f);
         rt.Step();
         float stopped = -1f;
         timer.StopTimer.AddRuntimeCallback(v => stopped = v);
         timer.WaitAndRaiseTimer();
-        Frames(rt, 12);
+        rt.Frames(12);
         timer.PauseTimer();
-        Frames(rt, 30);
+        rt.Frames(30);
         timer.StopTimerFunc();
         Assert.Equal(1.2f, stopped, 4);
 
@@ -121,20 +117,20 @@ public class TimersAndSelfDestructionTests
         timer.RaiseWithTimer.AddRuntimeCallback(v => { raisedAt = v; log.Add("with timer"); });
         using var cap = Debug.Capture();
         timer.WaitAndRaiseTimer();
-        Frames(rt, 19);
+        rt.Frames(19);
         Assert.Empty(log);
-        Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(new[] { "raise", "with timer" }, log);
         Assert.Equal(2f, raisedAt, 4);
         Assert.True(cap.Contains("Çalıştır."));
-        Frames(rt, 40);
+        rt.Frames(40);
         Assert.Equal(2, log.Count);
     }
 
     [Fact]
     public void A_zero_timer_fires_in_its_first_counted_frame_and_an_inactive_one_does_not_count()
     {
-        using var rt = new SceneRuntime { FixedFrameTime = Frame, RethrowExceptions = true };
+        using var rt = TestRuntime.New(frameTime: Frame);
         var obj = new SceneObject("timer");
         var timer = obj.AddComponent<Kivo_Timer>();
         var ticks = new List<float>();
@@ -143,7 +139,7 @@ public class TimersAndSelfDestructionTests
         rt.Step();
         timer.WaitAndRaiseTimer();
         obj.SetActive(false);
-        Frames(rt, 5);
+        rt.Frames(5);
         Assert.Empty(ticks);
         obj.SetActive(true);
         rt.Step();
@@ -154,7 +150,7 @@ public class TimersAndSelfDestructionTests
     [Fact]
     public void Time_manager_sets_the_target_frame_rate_before_the_first_frame()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         new SceneObject("time").AddComponent<Kivo_TimeManager>();
         rt.Step();
         Assert.Equal(30, rt.Clock.TargetFrameRate);
@@ -165,15 +161,15 @@ public class TimersAndSelfDestructionTests
     [InlineData(false)]
     public void Destroy_self_after_its_time_destroys_or_deactivates_raising_both_events(bool totally)
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var obj = new SceneObject("bolt");
         var d = obj.AddComponent<Kivo_DestroySelf>(x => { x.DestroyTime = 1f; x.DestroyTotaly = totally; });
         bool liveAtDestroyed = false;
         var log = Record(("before", d.BeforeDestroyed), ("after", d.Destroyed));
         d.Destroyed.AddRuntimeCallback(() => liveAtDestroyed = obj.IsLive);
-        Frames(rt, 7);
+        rt.Frames(7);
         Assert.Empty(log);
-        Frames(rt, 2);
+        rt.Frames(2);
         Assert.Equal(new[] { "before", "after" }, log);
         Assert.True(liveAtDestroyed);
         Assert.Equal(!totally, obj.IsLive);
@@ -183,29 +179,29 @@ public class TimersAndSelfDestructionTests
     [Fact]
     public void Cancelling_or_disabling_keeps_the_object_and_enabling_again_counts_the_full_time()
     {
-        using var rt = Runtime();
+        using var rt = TestRuntime.New(frameTime: 0.125f);
         var cancelled = new SceneObject("cancelled").AddComponent<Kivo_DestroySelf>(x => { x.DestroyTime = 1f; x.DestroyTotaly = true; });
         var disabled = new SceneObject("disabled").AddComponent<Kivo_DestroySelf>(x => { x.DestroyTime = 1f; x.DestroyTotaly = true; });
-        Frames(rt, 4);
+        rt.Frames(4);
         cancelled.CancelDestroy();
         disabled.Enabled = false;
-        Frames(rt, 20);
+        rt.Frames(20);
         Assert.True(cancelled.SceneObject.IsLive);
         Assert.True(disabled.SceneObject.IsLive);
 
         disabled.Enabled = true;
-        Frames(rt, 7);
+        rt.Frames(7);
         Assert.True(disabled.SceneObject.IsLive);
-        Frames(rt, 2);
+        rt.Frames(2);
         Assert.False(disabled.SceneObject.IsLive);
 
         // A cancel holds through re-enabling; only a new start clears it.
         cancelled.SceneObject.SetActive(false);
         cancelled.SceneObject.SetActive(true);
-        Frames(rt, 20);
+        rt.Frames(20);
         Assert.True(cancelled.SceneObject.IsLive);
         cancelled.DestroyStart();
-        Frames(rt, 9);
+        rt.Frames(9);
         Assert.False(cancelled.SceneObject.IsLive);
     }
 

@@ -1,5 +1,6 @@
-namespace Engine.Tests;
+namespace TestSupport;
 
+/// <summary>Bytes a steady-state step allocates, measured so that a one-off of the runtime's own cannot fail a check.</summary>
 public static class SteadyState
 {
     /// <summary>
@@ -17,5 +18,12 @@ public static class SteadyState
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         return least;
+    }
+
+    /// <summary>The same over windows of <paramref name="callsPerWindow"/> calls of <paramref name="step"/>, after ten warm-up calls.</summary>
+    public static long LeastAllocated(Action step, int windows = 4, int callsPerWindow = 60)
+    {
+        for (int i = 0; i < 10; i++) step();
+        return LeastAllocated(windows, _ => { for (int i = 0; i < callsPerWindow; i++) step(); });
     }
 }
