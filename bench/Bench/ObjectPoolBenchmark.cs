@@ -40,7 +40,8 @@ public sealed class ObjectPoolBenchmark : IBenchmark
         Console.WriteLine($"{label}: {r}");
     }
 
-    static void BuildPool(bool payload)
+    /// <summary>A pool of <paramref name="copies"/> copies and a spawner that takes one per spawn point and returns them all, every frame.</summary>
+    internal static void BuildPool(bool payload, int copies = 1000)
     {
         var center = new Kivo_PoolerManagerCenter();
         var template = SceneObject.CreateTemplate("Bolt");
@@ -50,9 +51,9 @@ public sealed class ObjectPoolBenchmark : IBenchmark
         {
             p.PoolerManagerCenter = center;
             p.CreateUnderThisObject = holder.Transform;
-            p.itemsToPool.Add(new ObjectPoolItem { objectToPool = template, amountToPool = 1000, ParentObject = true });
+            p.itemsToPool.Add(new ObjectPoolItem { objectToPool = template, amountToPool = copies, ParentObject = true });
         });
-        var points = new Transform[1000];
+        var points = new Transform[copies];
         for (int i = 0; i < points.Length; i++)
         {
             points[i] = new SceneObject("Point" + i).Transform;

@@ -45,7 +45,17 @@ public sealed class SceneObject
     /// <summary>A template: outside any scene, never live, copied with <see cref="Instantiate"/>.</summary>
     public static SceneObject CreateTemplate(string name) => new(name, template: true);
 
-    public string Name { get; set; }
+    string name = "";
+    public string Name
+    {
+        get => name;
+        set
+        {
+            var old = name;
+            name = value;
+            if (watcher != null && !string.Equals(old, value, StringComparison.Ordinal)) watcher.Renamed(this, old);
+        }
+    }
     public string Tag { get; set; } = "Untagged";
 
     int layer;
@@ -91,12 +101,37 @@ public sealed class SceneObject
         if (activeSelf == value) return;
         bool was = ActiveInHierarchy;
         activeSelf = value;
+        if (was && !value && watchedInSubtree > 0) TellWatchersInactive(this);
         if (IsLive) runtime!.OnActivationChanged(this, was);
     }
 
     internal void OnHierarchyChanged(bool wasActive)
     {
+        if (wasActive && watchedInSubtree > 0 && !ActiveInHierarchy) TellWatchersInactive(this);
         if (IsLive) runtime!.OnActivationChanged(this, wasActive);
+    }
+
+    // ----- free-copy watching: a pool's index hears when its copies go inactive, however that happens
+
+    internal FreeCopyIndex? watcher;
+    internal int watchSlot;
+    // Watched objects in this subtree, self included, so going inactive only visits branches that hold some.
+    internal int watchedInSubtree;
+
+    internal static void AddWatched(SceneObject o, int delta)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent) t.SceneObject.watchedInSubtree += delta;
+    }
+
+    static void TellWatchersInactive(SceneObject o)
+    {
+        o.watcher?.MaybeFree(o);
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i].SceneObject;
+            if (c.watchedInSubtree > 0) TellWatchersInactive(c);
+        }
     }
 
     internal void DetachFromRoots()

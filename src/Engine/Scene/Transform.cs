@@ -153,10 +153,13 @@ public sealed class Transform
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
         bool wasActive = SceneObject.ActiveInHierarchy;
+        int watched = SceneObject.watchedInSubtree;
+        if (watched > 0 && parent != null) SceneObject.AddWatched(parent.SceneObject, -watched);
         parent?.children.Remove(this);
         SceneObject.DetachFromRoots();
         parent = newParent;
         if (newParent != null) newParent.children.Add(this);
+        if (watched > 0 && newParent != null) SceneObject.AddWatched(newParent.SceneObject, watched);
         else SceneObject.AttachToRoots();
         if (keepWorld)
         {
@@ -213,11 +216,13 @@ public sealed class Transform
     {
         child.parent = this;
         children.Add(child);
+        if (child.SceneObject.watchedInSubtree > 0) SceneObject.AddWatched(SceneObject, child.SceneObject.watchedInSubtree);
         child.MarkDirty();
     }
 
     internal void DetachRaw()
     {
+        if (parent != null && SceneObject.watchedInSubtree > 0) SceneObject.AddWatched(parent.SceneObject, -SceneObject.watchedInSubtree);
         parent?.children.Remove(this);
         parent = null;
         MarkDirty();

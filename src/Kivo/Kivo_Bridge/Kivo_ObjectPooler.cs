@@ -11,6 +11,8 @@ public class Kivo_ObjectPooler : Behaviour
     public List<ObjectPoolItem> itemsToPool = new();
     /// <summary>Every copy ever created, oldest first.</summary>
     public List<SceneObject> pooledObjects = new();
+    // Mirrors pooledObjects so a take finds the oldest free copy without walking them all.
+    readonly FreeCopyIndex free = new();
 
     protected override void OnCreate()
     {
@@ -34,12 +36,15 @@ public class Kivo_ObjectPooler : Behaviour
         // A pool left over from an unloaded scene, or nothing asked for, has nothing to give.
         if (IsDestroyed || DesiredPoolObject == null) return null;
         string name = DesiredPoolObject.Name;
-        for (int i = 0; i < pooledObjects.Count; i++)
+        // A copy destroyed by something else is inactive too, but the index never counts it free.
+        int slot = FreeIndex().FirstFree(name);
+        if (slot >= 0)
         {
-            var copy = pooledObjects[i];
-            // A copy destroyed by something else is inactive too, but it can never be used again.
-            if (copy.IsDestroyed || copy.ActiveInHierarchy) continue;
-            if (string.Equals(copy.Name, name, StringComparison.Ordinal)) return copy;
+            if (ReferenceEquals(pooledObjects[slot], free[slot])) return free[slot];
+            // The list was edited in place behind the pool's back.
+            Reindex();
+            slot = free.FirstFree(name);
+            if (slot >= 0) return free[slot];
         }
         for (int i = 0; i < itemsToPool.Count; i++)
         {
@@ -53,16 +58,29 @@ public class Kivo_ObjectPooler : Behaviour
     /// <summary>Deactivates a busy copy of this pool; anything else is left alone. Always null.</summary>
     public SceneObject? DestroyObject(SceneObject copy)
     {
-        for (int i = 0; i < pooledObjects.Count; i++)
+        if (copy == null) return null;
+        int slot = FreeIndex().SlotOf(copy);
+        if (slot >= 0 && !ReferenceEquals(pooledObjects[slot], copy))
         {
-            var o = pooledObjects[i];
-            if (o.ActiveInHierarchy && ReferenceEquals(o, copy))
-            {
-                o.SetActive(false);
-                break;
-            }
+            Reindex();
+            slot = free.SlotOf(copy);
         }
+        if (slot >= 0 && copy.ActiveInHierarchy) copy.SetActive(false);
         return null;
+    }
+
+    protected override void OnDestroy() => free.Clear();
+
+    FreeCopyIndex FreeIndex()
+    {
+        if (free.Count != pooledObjects.Count) Reindex();
+        return free;
+    }
+
+    void Reindex()
+    {
+        free.Clear();
+        for (int i = 0; i < pooledObjects.Count; i++) free.Add(pooledObjects[i]);
     }
 
     /// <summary>Appends the entry unless one with a template of the same name is already listed.</summary>
@@ -86,6 +104,7 @@ public class Kivo_ObjectPooler : Behaviour
         copy.Name = template.Name;
         if (item.ParentObject && CreateUnderThisObject != null) copy.Transform.SetParent(CreateUnderThisObject, keepWorld: true);
         pooledObjects.Add(copy);
+        if (free.Count == pooledObjects.Count - 1) free.Add(copy);
         return copy;
     }
 }

@@ -147,6 +147,38 @@ public class ObjectPoolerTests
     }
 
     [Fact]
+    public void A_copy_freed_by_switching_off_its_holder_or_moving_it_is_handed_out_oldest_first()
+    {
+        var bolt = PoolFixture.Template("Bolt");
+        using var f = new PoolFixture(PoolFixture.Item(bolt, 3, parent: true));
+        f.Rt.Frames(1);
+        var copies = new[] { f.Take(bolt)!, f.Take(bolt)!, f.Take(bolt)! };
+        Assert.Null(f.Pool.GetPooledObject(bolt));
+
+        var hidden = new SceneObject("Hidden");
+        hidden.SetActive(false);
+        copies[2].Transform.SetParent(hidden.Transform);
+        Assert.Same(copies[2], f.Pool.GetPooledObject(bolt));
+        f.Holder.SceneObject.SetActive(false);
+        Assert.Same(copies[0], f.Pool.GetPooledObject(bolt));
+    }
+
+    [Fact]
+    public void A_list_of_copies_edited_by_hand_is_followed()
+    {
+        var bolt = PoolFixture.Template("Bolt");
+        using var f = new PoolFixture(PoolFixture.Item(bolt, 3));
+        f.Rt.Frames(1);
+        var second = f.Pool.pooledObjects[1];
+        f.Pool.pooledObjects.RemoveAt(0);
+        Assert.Same(second, f.Pool.GetPooledObject(bolt));
+        var stranger = new SceneObject("Bolt");
+        stranger.SetActive(false);
+        f.Pool.pooledObjects.Insert(0, stranger);
+        Assert.Same(stranger, f.Pool.GetPooledObject(bolt));
+    }
+
+    [Fact]
     public void A_copy_destroyed_by_something_else_is_never_handed_out()
     {
         var bolt = PoolFixture.Template("Bolt");
