@@ -10,6 +10,7 @@ namespace Content.Player;
 public static class PlayerControls
 {
     static readonly Color Accent = Color.Hex("#FF8A3D");
+    static readonly Color StickWell = new(0.09f, 0.13f, 0.25f, 0.55f);
 
     public static SceneObject Build(out Joystick joystick, out SceneObject dashButtons, out Button back, out Button forward)
     {
@@ -18,10 +19,17 @@ public static class PlayerControls
 
         var stickObj = root.Child("Joystick");
         stickObj.AddComponent<RectTransform>(r => r.AnchorAt(new Vector2(0f, 1f), new Vector2(50f, -70f), new Vector2(190f, 190f)));
-        var baseImg = stickObj.AddComponent<Image>(i => { i.Sprite = ProceduralSprites.RingSprite; i.Color = new Color(1f, 1f, 1f, 0.55f); });
+        // A dark well with a white rim and an accent knob: it stands out on the pale floor and on the grass alike.
+        var baseImg = stickObj.AddComponent<Image>(i => { i.Sprite = ProceduralSprites.CircleSprite; i.Color = StickWell; });
+        var rim = stickObj.Child("Rim");
+        rim.AddComponent<RectTransform>(r => r.Stretch());
+        rim.AddComponent<Image>(i => { i.Sprite = ProceduralSprites.RingSprite; i.Color = new Color(1f, 1f, 1f, 0.9f); i.RaycastTarget = false; });
         var knobObj = stickObj.Child("Knob");
-        knobObj.AddComponent<RectTransform>(r => r.AnchorAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f)));
-        var knobImg = knobObj.AddComponent<Image>(i => { i.Sprite = ProceduralSprites.CircleSprite; i.Color = new Color(1f, 1f, 1f, 0.92f); i.RaycastTarget = false; });
+        knobObj.AddComponent<RectTransform>(r => r.AnchorAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 88f)));
+        var knobImg = knobObj.AddComponent<Image>(i => { i.Sprite = ProceduralSprites.CircleSprite; i.Color = Color.White; i.RaycastTarget = false; });
+        var knobFace = knobObj.Child("Face");
+        knobFace.AddComponent<RectTransform>(r => r.AnchorAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f)));
+        knobFace.AddComponent<Image>(i => { i.Sprite = ProceduralSprites.CircleSprite; i.Color = Accent; i.RaycastTarget = false; });
         joystick = stickObj.AddComponent<Joystick>();
         stickObj.AddComponent<JoystickImages>(j => { j.Base = baseImg; j.Knob = knobImg; });
         stickObj.SetActive(false);

@@ -29,6 +29,8 @@ public static class PlayerSetup
         });
         var handles = FighterHandles.Build(fighter, body.FrontArm, body.BackArm, out var icons, out var reaches);
         var controller = fighter.AddComponent<PlayerController>(c => { c._Controllers = handles; c._ControllerIcons = icons; });
+        var weaponHandle = handles[0].GetComponent<FingerSelectable>();
+        fighter.AddComponent<SwingPad>(s => { s.Handle = weaponHandle; s.Input = input; s.Joystick = joystick; });
         fighter.AddComponent<TallisABTest>(t => t._Controller = input);
         fighter.AddComponent<FighterReport>();
         back.OnClick.Bind(input, nameof(PlayerInputController.BackDash));

@@ -33,6 +33,7 @@ public static class LevelScene
         var fight = Fight.FirstFight.Build(level, player);
         Enemies.EnemyWaves.Build(level);
         LevelMission.Build(menu, fight);
+        LevelAnalytics.Build(menu);
     }
 }
 

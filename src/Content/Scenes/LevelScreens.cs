@@ -34,10 +34,15 @@ public static class LevelScreens
         UiKit.IconButton(home, "ShopButton", GameIcons.Cart, new Vector2(0f, 0f), new Vector2(108, 20), 76);
         UiKit.Label(home, "TapToPlay", "TAP TO PLAY", 28, new Vector2(0.5f, 1f), new Vector2(0, -196), new Vector2(300, 40), color: new Color(1, 1, 1, 0.92f));
         var fight = UiKit.AccentButton(home, "FightButton", "FIGHT", new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(340, 116), 64, GameIcons.Play);
-        fight.OnClick.Bind(home, nameof(SceneObject.SetActive), false);
-        fight.OnClick.Bind(inGame, nameof(SceneObject.SetActive), true);
-        fight.OnClick.Bind(GameAssets.LevelStart, nameof(Kivo_GameEvent.Raise));
         var settings = SettingsPanel(home, menu);
+        // As "TAP TO PLAY" says: a tap on the free area does what FIGHT does, unless the settings are open.
+        var tap = home.AddComponent<FreeAreaTap>(t => t.Blockers = new[] { settings });
+        foreach (var start in new[] { fight.OnClick, tap.OnTap })
+        {
+            start.Bind(home, nameof(SceneObject.SetActive), false);
+            start.Bind(inGame, nameof(SceneObject.SetActive), true);
+            start.Bind(GameAssets.LevelStart, nameof(Kivo_GameEvent.Raise));
+        }
 
         // In game: the level name in a pill at the top.
         var pill = UiKit.Node(inGame, "LevelPill", new Vector2(0.5f, 0f), new Vector2(0, 104), new Vector2(230, 60));

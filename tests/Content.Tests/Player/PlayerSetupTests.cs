@@ -180,8 +180,8 @@ public sealed class PlayerSetupTests : IDisposable
         rt.Frames(1);
         for (int i = 1; i <= 10; i++) { rt.Touch.SetPointer(0, true, from + new Vector2(0, -30 * i)); rt.Frames(1); }
         var local = hand.Transform.LocalPosition;
-        Assert.Equal(0.5f, local.X, 3);
-        Assert.Equal(2.2f, local.Y, 3);
+        Assert.Equal(FighterHandles.WeaponHandRest.X, local.X, 3);
+        Assert.Equal(FighterHandles.WeaponHandHeight.Y, local.Y, 3);
         rt.Touch.SetPointer(0, false, from);
         rt.Frames(1);
 

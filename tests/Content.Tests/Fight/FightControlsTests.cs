@@ -1,0 +1,173 @@
+using System.Numerics;
+using System.Text.Json;
+using Content.Player;
+using Engine;
+using Engine.Publisher;
+using Engine.Rendering;
+using Engine.Storage;
+using Game;
+
+namespace Content.Tests.Fight;
+
+/// <summary>Level 1 as a newcomer meets it, headless through the real wiring: starting the fight, the handles, the swing and the reports.</summary>
+public sealed class FightControlsTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-controls-" + Guid.NewGuid().ToString("N"));
+    readonly SceneRuntime rt;
+    readonly PublisherSdk sdk;
+
+    public FightControlsTests()
+    {
+        var store = new DataStore(folder);
+        store.MakeCurrent();
+        sdk = new PublisherSdk(store.Prefs, folder, "Joystick");
+        sdk.MakeCurrent();
+        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        store.AttachTo(rt);
+        rt.LoadSceneNow(1);
+        Frames(3);
+    }
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        sdk.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    static MenuController Menu => SceneObject.FindComponent<MenuController>()!;
+    static SceneObject Fighter => SceneObject.FindWithTag("Player")!;
+    static SceneObject HandleNamed(string name) => Fighter.FindChild(name)!;
+
+    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
+
+    void Tap(Vector2 at)
+    {
+        rt.Touch.SetPointer(0, true, at);
+        Frames(3);
+        rt.Touch.SetPointer(0, false, at);
+        Frames(2);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves by <paramref name="by"/> in ten steps, and holds there.</summary>
+    void DragAndHold(Vector2 from, Vector2 by)
+    {
+        rt.Touch.SetPointer(0, true, from);
+        Frames(1);
+        for (int i = 1; i <= 10; i++) { rt.Touch.SetPointer(0, true, from + by * (i / 10f)); Frames(1); }
+    }
+
+    void Release()
+    {
+        rt.Touch.SetPointer(0, false, Vector2.Zero);
+        Frames(1);
+    }
+
+    static Vector2 OnScreen(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    List<JsonElement> Reports()
+    {
+        Assert.True(sdk.Flush());
+        var path = Path.Combine(folder, PublisherSdk.AnalyticsFileName);
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+    }
+
+    [Theory]
+    [InlineData(270f, 420f, true)]   // the sky over the arena
+    [InlineData(440f, 540f, true)]   // the enemy
+    [InlineData(58f, 58f, false)]    // the settings button opens its panel instead
+    public void A_tap_on_the_homes_free_area_starts_the_fight_as_its_text_says(float x, float y, bool starts)
+    {
+        Tap(new Vector2(x, y));
+        Assert.Equal(starts, Menu.InGame.ActiveSelf);
+        Assert.Equal(!starts, Menu.HomeStartScreen.ActiveSelf);
+        // With the settings open, a tap beside them does not start the fight either.
+        if (!starts)
+        {
+            Tap(new Vector2(270f, 600f));
+            Assert.False(Menu.InGame.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_levels_start_and_win_reach_the_analytics_file_with_its_name_and_score()
+    {
+        Content.Assets.GameAssets.LevelScore.Value = 30;
+        Tap(new Vector2(270f, 420f));
+        Menu.WinGameFunc();
+        var lines = Reports();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal("level_started", lines[0].GetProperty("event").GetString());
+        Assert.Equal("LEVEL 1", lines[0].GetProperty("level").GetString());
+        Assert.Equal("level_finished", lines[1].GetProperty("event").GetString());
+        Assert.True(lines[1].GetProperty("completed").GetBoolean());
+        Assert.Equal(30f, lines[1].GetProperty("score").GetSingle());
+        Assert.Equal("Joystick", lines[1].GetProperty("cohort").GetString());
+    }
+
+    [Fact]
+    public void A_lost_level_reports_its_start_only()
+    {
+        Tap(new Vector2(270f, 420f));
+        Fighter.GetComponent<Kivo_Health>()!.Kill();
+        Frames(200);
+        Assert.True(Menu.StartAgainScreen.ActiveSelf);
+        Assert.Single(Reports());
+    }
+
+    [Fact]
+    public void Only_the_armed_hand_is_drawn_and_an_empty_handle_appears_once_a_part_sits_on_it()
+    {
+        Frames(1);
+        bool Drawn(string name) => HandleNamed(name).GetComponent<MeshRenderer>()!.Enabled && HandleNamed(name).FindChild(name + "Icon")!.ActiveInHierarchy;
+        Assert.True(Drawn(FighterHandles.WeaponHand));
+        Assert.False(Drawn(FighterHandles.OffHand));
+        Assert.False(Drawn("HeadSlot"));
+        Assert.False(Drawn("BackSlot"));
+        // The weapon hand faces the enemies: in front of the fighter, the sword's tip further on.
+        var hand = HandleNamed(FighterHandles.WeaponHand).Transform;
+        var sword = Fighter.FindChild("Ragdoll/ArmFront/Weapon")!.Transform;
+        Assert.True(hand.Position.Z > Fighter.Transform.Position.Z + 0.5f);
+        Assert.True(sword.Position.Z > hand.Position.Z);
+
+        var shield = new SceneObject("Shield", HandleNamed(FighterHandles.OffHand));
+        shield.AddComponent<Kivo_WeaponSelect>();
+        Frames(1);
+        Assert.True(Drawn(FighterHandles.OffHand));
+        HandleNamed("HeadSlot").GetComponent<HandleDisplay>()!.SetOffered(true);
+        Assert.True(Drawn("HeadSlot"));
+        SceneObject.Destroy(shield);
+        Frames(2);
+        Assert.False(Drawn(FighterHandles.OffHand));
+    }
+
+    [Fact]
+    public void In_the_fight_a_drag_anywhere_on_the_arena_swings_the_weapon_hand_but_a_drag_on_the_joystick_walks()
+    {
+        var hand = HandleNamed(FighterHandles.WeaponHand).Transform;
+        // On the home screen a drag in the arena moves nothing: that is where parts are dragged onto the fighter.
+        DragAndHold(new Vector2(300f, 420f), new Vector2(0f, -120f));
+        Release();
+        Assert.Equal(FighterHandles.WeaponHandRest, hand.LocalPosition);
+
+        Tap(new Vector2(270f, 420f));
+        DragAndHold(new Vector2(300f, 420f), new Vector2(0f, -120f));
+        Assert.True(hand.LocalPosition.Y > FighterHandles.WeaponHandRest.Y + 0.8f, $"hand at {hand.LocalPosition}");
+        Release();
+        DragAndHold(new Vector2(300f, 420f), new Vector2(0f, 400f));
+        Assert.Equal(FighterHandles.WeaponHandHeight.X, hand.LocalPosition.Y, 3);
+        Release();
+
+        var stick = SceneObject.FindComponent<Joystick>()!;
+        var before = hand.LocalPosition;
+        DragAndHold(stick.Center, new Vector2(0f, -60f));
+        Assert.Equal(before, hand.LocalPosition);
+        Assert.True(stick.Vertical > 0.5f);
+        Release();
+    }
+}
