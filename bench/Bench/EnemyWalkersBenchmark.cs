@@ -61,5 +61,6 @@ public sealed class EnemyWalkersBenchmark : IBenchmark
 
         var r = Measure.Run(rt.Step, warmup: 300, iterations: 1500);
         Console.WriteLine($"{Lanes * PerLane} walking enemies, one frame: {r}");
+        Console.WriteLine("per phase:" + Environment.NewLine + PhaseReport.Run(rt, 600));
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Engine;
@@ -95,6 +96,20 @@ public sealed class SceneRuntime : IDisposable
 
     // ----- frame
 
+    // A window host draws between the two halves.
+    static readonly FramePhase[] BeforeDraw =
+    {
+        FramePhase.Input, FramePhase.Start, FramePhase.FixedStep, FramePhase.Start, FramePhase.Update,
+        FramePhase.Routines, FramePhase.TimedCalls, FramePhase.SystemUpdate, FramePhase.LateUpdate, FramePhase.SystemLateUpdate,
+    };
+    static readonly FramePhase[] AfterDraw = { FramePhase.EndOfFrame, FramePhase.Destroy, FramePhase.SceneLoad, FramePhase.Finished };
+
+    float frameRealDelta;
+    bool disposed;
+
+    /// <summary>Milliseconds per phase of the last whole frame.</summary>
+    public FrameTimings Timings { get; } = new();
+
     public void Step() => Step(FixedFrameTime ?? 1f / Math.Max(1, Clock.TargetFrameRate));
 
     /// <summary>Runs one whole frame of <paramref name="realDelta"/> real seconds (or the fixed frame time, when set).</summary>
@@ -107,15 +122,58 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>The frame up to the after-update moment; a window host draws between this and <see cref="FinishFrame"/>.</summary>
     public void RunFrame(float realDelta)
     {
+        ThrowIfDisposed();
         current = this;
-        if (FixedFrameTime is float f) realDelta = f;
-        Clock.Advance(realDelta);
-        Keyboard.BeginFrame();
-        Touch.BeginFrame(realDelta);
-        updates.Prepare();
-        lateUpdates.Prepare();
-        RunStarts();
+        frameRealDelta = FixedFrameTime ?? realDelta;
+        for (int i = 0; i < BeforeDraw.Length; i++) RunPhase(BeforeDraw[i]);
+    }
 
+    /// <summary>End of the frame: end-of-frame routines, due destructions, the requested scene load.</summary>
+    public void FinishFrame()
+    {
+        ThrowIfDisposed();
+        current = this;
+        for (int i = 0; i < AfterDraw.Length; i++) RunPhase(AfterDraw[i]);
+        Timings.Publish();
+    }
+
+    void RunPhase(FramePhase phase)
+    {
+        long start = Stopwatch.GetTimestamp();
+        switch (phase)
+        {
+            case FramePhase.Input:
+                Clock.Advance(frameRealDelta);
+                Keyboard.BeginFrame();
+                Touch.BeginFrame(frameRealDelta);
+                updates.Prepare();
+                lateUpdates.Prepare();
+                break;
+            case FramePhase.Start: RunStarts(); break;
+            case FramePhase.FixedStep: RunFixedSteps(); break;
+            case FramePhase.Update: RunMoment(updates, late: false); break;
+            case FramePhase.Routines: routines.Tick(); break;
+            case FramePhase.TimedCalls: invokes.Tick(); break;
+            case FramePhase.SystemUpdate: StepSystems(FramePhase.SystemUpdate, Clock.DeltaTime); break;
+            case FramePhase.LateUpdate: RunMoment(lateUpdates, late: true); break;
+            case FramePhase.SystemLateUpdate: StepSystems(FramePhase.SystemLateUpdate, Clock.DeltaTime); break;
+            case FramePhase.EndOfFrame: routines.TickEndOfFrame(); break;
+            case FramePhase.Destroy: ApplyDestroys(); break;
+            case FramePhase.SceneLoad:
+                if (pendingLoad >= 0)
+                {
+                    int index = pendingLoad;
+                    pendingLoad = -1;
+                    LoadSceneNow(index);
+                }
+                break;
+            case FramePhase.Finished: FrameFinished?.Invoke(); break;
+        }
+        Timings.Add(phase, start);
+    }
+
+    void RunFixedSteps()
+    {
         fixedBank += Clock.DeltaTime;
         float step = Clock.FixedDeltaTime;
         int steps = 0;
@@ -123,54 +181,44 @@ public sealed class SceneRuntime : IDisposable
         {
             fixedBank -= step;
             steps++;
-            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.FixedStep(step); } catch (Exception e) { ReportException(e, null, s.GetType().Name); } }
+            StepSystems(FramePhase.FixedStep, step);
         }
         if (steps == MaxFixedStepsPerFrame && fixedBank > step) fixedBank = 0f;
-
-        RunStarts();
-        updates.Prepare();
-        float dt = Clock.DeltaTime;
-        for (int i = 0; i < updates.Count; i++)
-        {
-            var c = updates[i];
-            if (!c.started || !c.Enabled || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
-            try { c.OnUpdate(); }
-            catch (Exception e) { ReportException(e, c, nameof(Component.OnUpdate)); }
-        }
-        routines.Tick();
-        invokes.Tick();
-        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.Update(dt); } catch (Exception e) { ReportException(e, null, s.GetType().Name); } }
-
-        lateUpdates.Prepare();
-        for (int i = 0; i < lateUpdates.Count; i++)
-        {
-            var c = lateUpdates[i];
-            if (!c.started || !c.Enabled || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
-            try { c.OnLateUpdate(); }
-            catch (Exception e) { ReportException(e, c, nameof(Component.OnLateUpdate)); }
-        }
-        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.LateUpdate(dt); } catch (Exception e) { ReportException(e, null, s.GetType().Name); } }
     }
+
+    void RunMoment(MomentList list, bool late)
+    {
+        list.Prepare();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.started || !c.Enabled || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            try { if (late) c.OnLateUpdate(); else c.OnUpdate(); }
+            catch (Exception e) { ReportException(e, c, late ? nameof(Component.OnLateUpdate) : nameof(Component.OnUpdate)); }
+        }
+    }
+
+    void StepSystems(FramePhase phase, float dt)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                if (phase == FramePhase.FixedStep) s.FixedStep(dt);
+                else if (phase == FramePhase.SystemUpdate) s.Update(dt);
+                else s.LateUpdate(dt);
+            }
+            catch (Exception e) { ReportException(e, null, s.GetType().Name); }
+        }
+    }
+
+    void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
 
     void Guard(IRuntimeSystem s, Action<IRuntimeSystem> a)
     {
         try { a(s); }
         catch (Exception e) { ReportException(e, null, s.GetType().Name); }
-    }
-
-    /// <summary>End of the frame: end-of-frame routines, due destructions, the requested scene load.</summary>
-    public void FinishFrame()
-    {
-        current = this;
-        routines.TickEndOfFrame();
-        ApplyDestroys();
-        if (pendingLoad >= 0)
-        {
-            int index = pendingLoad;
-            pendingLoad = -1;
-            LoadSceneNow(index);
-        }
-        FrameFinished?.Invoke();
     }
 
     void RunStarts()
@@ -574,6 +622,8 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>Releases the systems' own resources (the physics world's native buffers); the runtime cannot step after this.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         for (int i = systems.Count - 1; i >= 0; i--)
         {
             if (systems[i] is not IDisposable d) continue;
