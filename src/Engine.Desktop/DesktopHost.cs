@@ -13,7 +13,7 @@ namespace Engine.Desktop;
 public sealed class DesktopHost
 {
     readonly DesktopOptions options;
-    volatile bool stopRequested;
+    bool screenshotFailed;
 
     public DesktopHost(DesktopOptions options) { this.options = options; }
 
@@ -36,15 +36,14 @@ public sealed class DesktopHost
     bool captured;
     int fps;
 
-    /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until the end; 0 on a clean exit, 1 when no window can be opened.</summary>
+    /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until the end; 0 on a clean exit, 1 when no window can be opened or the screenshot could not be saved.</summary>
     public int Run(SceneRuntime runtime, int firstScene)
     {
         if (!Open(runtime, firstScene)) return 1;
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopRequested = true; });
-        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopRequested = true; });
+        using var signals = new QuitSignals();
         try
         {
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !stopRequested && (options.Frames is not int n || Frames < n))
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested && (options.Frames is not int n || Frames < n))
                 RunOneFrame();
             if (options.ScreenshotPath != null && !captured)
             {
@@ -53,7 +52,7 @@ public sealed class DesktopHost
             }
             runtime.Shutdown();
             Debug.Log($"window closed after {Frames} frames in scene {runtime.ActiveScene.Name}");
-            return 0;
+            return screenshotFailed ? 1 : 0;
         }
         finally { Close(); }
     }
@@ -149,15 +148,15 @@ public sealed class DesktopHost
         Raylib.EndDrawing();
     }
 
-    static void SaveScreenshot(string path)
+    // The folder is the caller's to make: a mistyped path must not leave folders behind.
+    void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, full);
+        bool ok = Directory.Exists(Path.GetDirectoryName(full)) && Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
+        screenshotFailed = !ok;
         if (ok) Debug.Log($"screenshot saved to {full}");
         else Debug.LogError($"could not save the screenshot to {full}");
     }

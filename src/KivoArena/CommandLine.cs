@@ -34,6 +34,19 @@ public static class CommandLine
         return null;
     }
 
+    // Checked before the run, so a long run does not end in a shot that cannot be kept.
+    static string? ScreenshotProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "--screenshot wants a file name";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"--screenshot: '{path}' is not a file name ({e.Message})"; }
+        if (Directory.Exists(full)) return $"--screenshot: '{path}' is a folder, not a file";
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder)) return $"--screenshot: the folder '{folder}' does not exist";
+        return null;
+    }
+
     public static RootCommand Create()
     {
         var root = new RootCommand("Kivo Arena: a level-based 3D arena brawler in a phone-shaped window.");
@@ -60,7 +73,10 @@ public static class CommandLine
         if (o.Frames is < 0) error = "--frames must be 0 or more";
         else if (o.FixedDt is float dt && (!(dt > 0f) || dt > 1f)) error = "--fixed-dt must be more than 0 and at most 1 second";
         else if (o.Scene < 0) error = "--scene must be a build index, 0 or more";
-        else if (o.DataDir is { Length: 0 }) error = "--data-dir cannot be empty";
+        else if (o.DataDir is { } dir && string.IsNullOrWhiteSpace(dir)) error = "--data-dir cannot be empty or blank";
+        else if (o.Cohort is { } c && !Engine.Publisher.PublisherSdk.DefaultCohorts.Contains(c))
+            error = $"--cohort wants {string.Join(" or ", Engine.Publisher.PublisherSdk.DefaultCohorts)}, not '{c}'";
+        else if (o.Screenshot is { } shot && ScreenshotProblem(shot) is { } why) error = why;
         return error == null ? o : null;
     }
 }

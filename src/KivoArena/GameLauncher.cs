@@ -7,29 +7,36 @@ namespace KivoArena;
 /// <summary>Sets up storage, the log and the scenes, then runs the frame loop headless or in the window.</summary>
 public static class GameLauncher
 {
+    /// <summary>Exit code when another run holds the data folder.</summary>
+    public const int FolderInUse = 3;
+
     public static int Run(LaunchOptions options)
     {
-        string folder;
-        DataStore store;
-        try
-        {
-            folder = DataFolder.Resolve(options.DataDir);
-            store = new DataStore(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"kivo-arena: cannot use the data folder: {e.Message}");
-            return 1;
-        }
-        store.MakeCurrent();
-        store.OpenLog();
-
+        // Refused before anything is made on disk.
         var build = GameContent.CreateBuildList();
         if (options.Scene >= build.Count)
         {
             Console.Error.WriteLine($"kivo-arena: --scene {options.Scene} is not in the build (0 to {build.Count - 1})");
             return CommandLine.UsageError;
         }
+
+        string folder;
+        try { folder = DataFolder.Resolve(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"kivo-arena: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+        using var folderLock = DataFolderLock.Acquire(folder, out bool inUse, out string lockProblem);
+        if (inUse)
+        {
+            Console.Error.WriteLine($"kivo-arena: the data folder {folder} is in use by another copy of the game; close that copy, or give this one its own folder with --data-dir");
+            return FolderInUse;
+        }
+        var store = new DataStore(folder);
+        store.MakeCurrent();
+        store.OpenLog();
+        if (folderLock == null) Debug.LogWarning($"Storage: the data folder {folder} cannot be locked ({lockProblem}); another copy of the game could use it at the same time");
 
         using var runtime = new SceneRuntime(build);
         store.AttachTo(runtime);
@@ -41,7 +48,7 @@ public static class GameLauncher
         }
         finally
         {
-            store.Flush();
+            store.FlushForQuit();
             Debug.CloseLogFile();
         }
     }
@@ -49,26 +56,17 @@ public static class GameLauncher
     static int RunHeadless(SceneRuntime runtime, LaunchOptions options)
     {
         runtime.FixedFrameTime = options.FixedDt ?? 1f / 60f;
-        bool interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
-        Console.CancelKeyPress += onCancel;
-        try
+        using var signals = new Engine.Desktop.QuitSignals();
+        runtime.LoadSceneNow(options.Scene);
+        int frame = 0;
+        while (!runtime.QuitRequested && !signals.Requested && (options.Frames is not int n || frame < n))
         {
-            runtime.LoadSceneNow(options.Scene);
-            int frame = 0;
-            while (!runtime.QuitRequested && !interrupted && (options.Frames is not int n || frame < n))
-            {
-                runtime.Step();
-                frame++;
-            }
-            runtime.Shutdown();
-            Debug.Log($"headless run ended after {frame} frames in scene {runtime.ActiveScene.Name}");
-            return 0;
+            runtime.Step();
+            frame++;
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        runtime.Shutdown();
+        Debug.Log($"headless run ended after {frame} frames in scene {runtime.ActiveScene.Name}");
+        return 0;
     }
 
     static int RunWindow(SceneRuntime runtime, LaunchOptions options)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
+using Engine.Storage;
 
 namespace Engine.Publisher;
 
@@ -14,6 +15,7 @@ public sealed class AnalyticsWriter : IDisposable
     readonly object drained = new();
     long enqueued, written;
     bool warned;
+    AppendFile? file;
 
     public string Path { get; }
 
@@ -69,20 +71,16 @@ public sealed class AnalyticsWriter : IDisposable
 
     void Write(string text)
     {
-        try
+        string problem = "";
+        file ??= AppendFile.Open(Path, out problem);
+        var bytes = Encoding.UTF8.GetBytes(text);
+        if (file != null && file.Write(bytes, out problem))
         {
-            string? dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            var bytes = Encoding.UTF8.GetBytes(text);
-            stream.Write(bytes, 0, bytes.Length);
             warned = false;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            if (!warned) Debug.LogWarning($"Publisher: cannot append to {Path}: {e.Message}; reports are dropped until it can");
-            warned = true;
-        }
+        if (!warned) Debug.LogWarning($"Publisher: cannot append to {Path}: {problem}; reports are dropped until it can");
+        warned = true;
     }
 
     /// <summary>Writes what is queued (waiting at most two seconds) and stops the thread.</summary>
@@ -90,6 +88,6 @@ public sealed class AnalyticsWriter : IDisposable
     {
         if (queue.IsAddingCompleted) return;
         queue.CompleteAdding();
-        thread.Join(TimeSpan.FromSeconds(2));
+        if (thread.Join(TimeSpan.FromSeconds(2))) file?.Dispose();
     }
 }

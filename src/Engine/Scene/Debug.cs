@@ -1,3 +1,5 @@
+using Engine.Storage;
+
 namespace Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -6,27 +8,25 @@ public enum LogLevel { Info, Warning, Error }
 public static class Debug
 {
     static readonly object gate = new();
-    static StreamWriter? file;
+    static AppendFile? file;
     static bool console = true;
+    static int droppedLines;
+    static byte[] lineBytes = new byte[256];
 
     [ThreadStatic] static List<string>? captured;
 
-    /// <summary>Sends log lines to a file as well as the console. The file is appended to and flushed per line.</summary>
+    /// <summary>
+    /// Sends log lines to a file as well as the console. Each line is appended where the file ends, so a second
+    /// writer cannot overwrite it. A file that cannot be opened or written is said once on the console; logging never throws.
+    /// </summary>
     public static void OpenLogFile(string path)
     {
         lock (gate)
         {
             file?.Dispose();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                file = null;
-                Console.Error.WriteLine($"[warn] cannot open the log file {path}: {e.Message}");
-            }
+            droppedLines = 0;
+            file = AppendFile.Open(path, out string problem);
+            if (file == null) ConsoleLine(LogLevel.Warning, $"[warn] cannot open the log file {path}: {problem}; log lines go to the console only");
         }
     }
 
@@ -51,13 +51,43 @@ public static class Debug
         string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
         lock (gate)
         {
-            if (console)
-            {
-                if (level == LogLevel.Info) Console.Out.WriteLine(prefix + message);
-                else Console.Error.WriteLine(prefix + message);
-            }
-            file?.WriteLine(prefix + message);
+            if (console) ConsoleLine(level, prefix + message);
+            if (file != null) FileLine(prefix + message);
         }
+    }
+
+    // A full disk or a closed console must never stop the game: the line is dropped.
+    static void ConsoleLine(LogLevel level, string line)
+    {
+        try
+        {
+            if (level == LogLevel.Info) Console.Out.WriteLine(line);
+            else Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+    }
+
+    static void FileLine(string line)
+    {
+        if (droppedLines > 0 && !Append($"[warn] {droppedLines} log lines could not be written here", out _)) { droppedLines++; return; }
+        if (droppedLines > 0) droppedLines = 0;
+        if (Append(line, out string problem)) return;
+        if (droppedLines == 0)
+        {
+            string said = $"[warn] the log file {file!.Path} cannot be written: {problem}; log lines go to the console only until it can";
+            captured?.Add(said);
+            ConsoleLine(LogLevel.Warning, said);
+        }
+        droppedLines++;
+    }
+
+    static bool Append(string line, out string problem)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (lineBytes.Length < most) lineBytes = new byte[Math.Max(most, lineBytes.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(line, lineBytes);
+        lineBytes[n++] = (byte)'\n';
+        return file!.Write(lineBytes.AsSpan(0, n), out problem);
     }
 
     public sealed class LogCapture : IDisposable

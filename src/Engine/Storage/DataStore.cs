@@ -36,18 +36,17 @@ public sealed class DataStore
 
     public void Flush() => Prefs.Flush();
 
+    /// <summary>The last flush of a run: pending changes are tried once more even if nothing changed since a failed write.</summary>
+    public void FlushForQuit() => Prefs.Flush(evenUnchanged: true);
+
     /// <summary>Mirrors the debug log into "log.txt" in the data folder.</summary>
-    public void OpenLog()
-    {
-        try { Debug.OpenLogFile(Path.Combine(Folder, LogFileName)); }
-        catch (Exception e) when (AtomicFile.IsIoFailure(e)) { Debug.LogWarning($"Storage: no log file in {Folder}: {e.Message}"); }
-    }
+    public void OpenLog() => Debug.OpenLogFile(Path.Combine(Folder, LogFileName));
 
     /// <summary>Saves preference changes at the end of every frame and when the application quits.</summary>
     public void AttachTo(SceneRuntime runtime)
     {
         runtime.FrameFinished += Flush;
-        runtime.Quitting += Flush;
+        runtime.Quitting += FlushForQuit;
     }
 }
 
@@ -62,7 +61,7 @@ public static class Prefs
     public static void SetInt(string key, int value) => P?.SetInt(key, value);
     public static void SetString(string key, string value) => P?.SetString(key, value);
     public static void DeleteKey(string key) => P?.DeleteKey(key);
-    public static void Save() => P?.Flush();
+    public static void Save() => P?.Flush(evenUnchanged: true);
 }
 
 /// <summary>The save files of the current data store.</summary>

@@ -16,6 +16,7 @@ public sealed class Preferences
     readonly OrderedDictionary<string, JsonElement> values;
     readonly ArrayBufferWriter<byte> buffer = new(1024);
     bool dirty;
+    bool retryWrite;
 
     public Preferences(string folder)
     {
@@ -30,7 +31,7 @@ public sealed class Preferences
     public int GetInt(string key, int fallback = 0)
     {
         if (!values.TryGetValue(key, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) return i;
+        if (IsInt(v, out int i)) return i;
         WrongType(key, v, "an int");
         return fallback;
     }
@@ -45,35 +46,65 @@ public sealed class Preferences
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old.ValueKind == JsonValueKind.Number && old.TryGetInt32(out int o) && o == value) return;
+        if (values.TryGetValue(key, out var old))
+        {
+            if (IsInt(old, out int o)) { if (o == value) return; }
+            else KeepAside(key, old);
+        }
         values[key] = JsonSerializer.SerializeToElement(value);
-        dirty = true;
+        Changed();
     }
 
     public void SetString(string key, string value)
     {
         value ??= "";
-        if (values.TryGetValue(key, out var old) && old.ValueKind == JsonValueKind.String && old.GetString() == value) return;
+        if (values.TryGetValue(key, out var old))
+        {
+            if (old.ValueKind == JsonValueKind.String) { if (old.GetString() == value) return; }
+            else KeepAside(key, old);
+        }
         values[key] = JsonSerializer.SerializeToElement(value);
+        Changed();
+    }
+
+    static bool IsInt(JsonElement v, out int i)
+    {
+        i = 0;
+        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out i);
+    }
+
+    // A value of the wrong type may be the player's own (a score typed as "250"): the file keeps it before it goes.
+    void KeepAside(string key, JsonElement old) =>
+        file.KeepAsideBeforeNextWrite($"{AtomicFile.Describe(old)} under \"{key}\" ({Shorten(old.GetRawText())})");
+
+    static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
+
+    void Changed()
+    {
         dirty = true;
+        retryWrite = true;
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) dirty = true;
+        if (values.Remove(key)) Changed();
     }
 
     public void DeleteAll()
     {
         if (values.Count == 0) return;
         values.Clear();
-        dirty = true;
+        Changed();
     }
 
-    /// <summary>Writes pending changes; on failure they stay pending and the next flush tries again.</summary>
-    public void Flush()
+    /// <summary>
+    /// Writes pending changes. On failure they stay pending; a flush tries again only once something has
+    /// changed since, or when <paramref name="evenUnchanged"/> (quitting), so a full disk costs no write per frame.
+    /// </summary>
+    public void Flush(bool evenUnchanged = false)
     {
-        if (!dirty) return;
+        if (!dirty || !(retryWrite || evenUnchanged)) return;
+        retryWrite = false;
         if (file.Write(values, buffer)) dirty = false;
     }
 

@@ -27,25 +27,25 @@ public sealed class SaveFiles
 
     public int LoadInt(string key, string fileName, int fallback = 0)
     {
-        if (!TryGet(key, fileName, out var v)) return fallback;
+        if (!TryGet(key, fileName, out var f, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) return i;
-        WrongType(fileName, key, v, "an int");
+        WrongType(f, fileName, key, v, "an int");
         return fallback;
     }
 
     /// <summary>The record under <paramref name="key"/>; a saved asset comes back as the registered asset itself, its saved fields read into it.</summary>
     public T? Load<T>(string key, string fileName, T? fallback = null) where T : class
     {
-        if (!TryGet(key, fileName, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.Object) { WrongType(fileName, key, v, "a record"); return fallback; }
-        return Decode(v, typeof(T), fileName, key) as T ?? fallback;
+        if (!TryGet(key, fileName, out var f, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Object) { WrongType(f, fileName, key, v, "a record"); return fallback; }
+        return Decode(f, v, typeof(T), fileName, key) as T ?? fallback;
     }
 
     public T[]? LoadArray<T>(string key, string fileName, T[]? fallback = null) where T : class
     {
-        if (!TryGet(key, fileName, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.Array) { WrongType(fileName, key, v, "an array of records"); return fallback; }
-        return Decode(v, typeof(T[]), fileName, key) as T[] ?? fallback;
+        if (!TryGet(key, fileName, out var f, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Array) { WrongType(f, fileName, key, v, "an array of records"); return fallback; }
+        return Decode(f, v, typeof(T[]), fileName, key) as T[] ?? fallback;
     }
 
     public void Delete(string fileName)
@@ -54,31 +54,39 @@ public sealed class SaveFiles
         if (!AtomicFile.TryDelete(f.Path, out string problem)) Debug.LogError($"Storage: {fileName} could not be deleted: {problem}");
     }
 
-    object? Decode(JsonElement v, Type type, string fileName, string key)
+    object? Decode(StoredFile f, JsonElement v, Type type, string fileName, string key)
     {
         problems.Clear();
         var result = RecordCodec.Decode(v, type, null, problems, key);
         foreach (var p in problems) Debug.LogWarning($"Storage: {fileName}: {p}; skipped");
+        if (problems.Count > 0) f.MarkWrongValue(key, $"the value under \"{key}\" that could not all be read");
         return result;
     }
 
-    bool TryGet(string key, string fileName, out JsonElement value)
+    bool TryGet(string key, string fileName, out StoredFile f, out JsonElement value)
     {
         value = default;
-        return Resolve(fileName) is { } f && f.Read().TryGetValue(key, out value);
+        f = Resolve(fileName)!;
+        return f != null && f.Read().TryGetValue(key, out value);
     }
 
     void Put(string key, JsonElement value, string fileName)
     {
         if (Resolve(fileName) is not { } f) return;
         var values = f.Read();
+        if (f.TakeWrongValue(key, out string why)) f.KeepAsideBeforeNextWrite(why);
+        else if (values.TryGetValue(key, out var old) && !SameKind(old, value)) f.KeepAsideBeforeNextWrite($"{AtomicFile.Describe(old)} under \"{key}\"");
         values[key] = value;
         f.Write(values, buffer);
     }
 
+    // Whole numbers stay whole numbers: 1e400 or "250" where an int is saved is not the game's own value.
+    static bool SameKind(JsonElement old, JsonElement value) =>
+        old.ValueKind == value.ValueKind && (old.ValueKind != JsonValueKind.Number || old.TryGetInt32(out _) || !value.TryGetInt32(out _));
+
     /// <summary>
     /// Save files are plain names inside the data folder; anything that would reach outside it, or land on
-    /// the store's own files (preferences, log, temp and set-aside copies), is refused.
+    /// the store's own files (preferences, log, lock, temp and set-aside copies), is refused.
     /// </summary>
     StoredFile? Resolve(string fileName)
     {
@@ -105,10 +113,14 @@ public sealed class SaveFiles
         string name = fileName.TrimEnd('.', ' ');
         return name.Equals(Preferences.FileName, StringComparison.OrdinalIgnoreCase)
             || name.Equals(DataStore.LogFileName, StringComparison.OrdinalIgnoreCase)
+            || name.Equals(DataFolderLock.FileName, StringComparison.OrdinalIgnoreCase)
             || name.EndsWith(AtomicFile.TempSuffix, StringComparison.OrdinalIgnoreCase)
             || name.EndsWith(AtomicFile.CorruptSuffix, StringComparison.OrdinalIgnoreCase);
     }
 
-    static void WrongType(string fileName, string key, JsonElement v, string wanted) =>
+    static void WrongType(StoredFile f, string fileName, string key, JsonElement v, string wanted)
+    {
         Debug.LogWarning($"Storage: {fileName} key \"{key}\" holds {AtomicFile.Describe(v)}, not {wanted}; reading it as absent");
+        f.MarkWrongValue(key, $"{AtomicFile.Describe(v)} under \"{key}\"");
+    }
 }

@@ -91,7 +91,8 @@ public class MenuController : Behaviour
         }
         CurrentRandomSceneIndex++;
         if (CurrentRandomSceneIndex > MaxRandomScene) CurrentRandomSceneIndex = MinRandomScene;
-        OutputSceneIndexNumber++;
+        // The level number never wraps: past the largest int it stays there.
+        if (OutputSceneIndexNumber < int.MaxValue) OutputSceneIndexNumber++;
         _SaveLoadManager._OutputSceneIndexNumber = OutputSceneIndexNumber;
         _SaveLoadManager._CurrentSceneName = DefaultSceneName + OutputSceneIndexNumber.ToString(CultureInfo.InvariantCulture);
         _SaveLoadManager._CurrentRandomSceneIndex = CurrentRandomSceneIndex;

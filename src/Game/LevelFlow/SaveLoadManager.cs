@@ -42,7 +42,7 @@ public class SaveLoadManager : Behaviour
         if (string.IsNullOrEmpty(stored))
         {
             _CurrentSceneName = _MenuController != null ? _MenuController.DefaultSceneName + "1" : "LEVEL 1";
-            _OutputSceneIndexNumber++;
+            if (_OutputSceneIndexNumber < int.MaxValue) _OutputSceneIndexNumber++;
         }
         else
         {

@@ -90,17 +90,26 @@ public class PreferencesTests
     }
 
     [Fact]
-    public void A_stale_temp_file_from_a_crash_is_ignored_and_replaced()
+    public void Temp_files_a_killed_run_left_are_ignored_and_the_next_lock_holder_sweeps_them()
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("prefs.json"), "{\"A\": 1}");
-        File.WriteAllText(dir.File("prefs.json.tmp"), "{\"A\": 99, \"trunc");
+        File.WriteAllText(dir.File("prefs.json.4242.7.tmp"), "{\"A\": 99, \"trunc");
+        File.WriteAllText(dir.File("notes.tmp"), "the player's own");
         var store = new DataStore(dir.Path);
         Assert.Equal(1, store.Prefs.GetInt("A"));
         store.Prefs.SetInt("A", 2);
         store.Flush();
-        Assert.False(File.Exists(dir.File("prefs.json.tmp")));
         Assert.Equal(2, new DataStore(dir.Path).Prefs.GetInt("A"));
+
+        using (var held = DataFolderLock.Acquire(dir.Path, out bool inUse, out _))
+        {
+            Assert.NotNull(held);
+            Assert.False(inUse);
+        }
+        Assert.False(File.Exists(dir.File("prefs.json.4242.7.tmp")));
+        Assert.True(File.Exists(dir.File("notes.tmp")));
+        Assert.Equal(new[] { "game.lock", "notes.tmp", "prefs.json" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order().ToArray());
     }
 
     [Fact]

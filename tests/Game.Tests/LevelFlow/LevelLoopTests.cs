@@ -39,6 +39,22 @@ public class LevelLoopTests
     }
 
     [Fact]
+    public void The_level_number_stops_at_the_largest_int_instead_of_wrapping_negative()
+    {
+        using var w = new LevelWorld();
+        w.Store.Prefs.SetString("CurrentSceneName", "LEVEL 2147483646");
+        w.Store.Prefs.SetInt("OutputSceneIndexNumber", int.MaxValue - 1);
+        w.Load(2);
+        w.Menu.NextRandomScene();
+        w.Frames(2);
+        w.Menu.NextRandomScene();
+        w.Frames(2);
+        Assert.Equal(int.MaxValue, w.Menu.OutputSceneIndexNumber);
+        Assert.Equal(int.MaxValue, Prefs.GetInt("OutputSceneIndexNumber"));
+        Assert.Equal("LEVEL 2147483647", w.Menu.LevelName[0].Text);
+    }
+
+    [Fact]
     public void The_next_level_is_saved_before_the_load_begins()
     {
         using var w = new LevelWorld();
