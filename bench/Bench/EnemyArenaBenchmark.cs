@@ -20,14 +20,43 @@ public sealed class EnemyArenaBenchmark : IBenchmark
 
     sealed class Circler : Behaviour
     {
+        public float RadiusX = 14f, RadiusZ = 22f;
+
         protected internal override void OnUpdate()
         {
             float a = Time.Elapsed * 0.3f;
-            Transform.Position = new Vector3(MathF.Cos(a) * 14f, 0, MathF.Sin(a) * 22f);
+            Transform.Position = new Vector3(MathF.Cos(a) * RadiusX, 0, MathF.Sin(a) * RadiusZ);
         }
     }
 
-    static NavObstacle[] Obstacles()
+    internal static readonly NavMeshBuildSettings Settings = new() { AgentRadius = 0.4f, CellSize = 0.25f };
+
+    /// <summary>The arena with its obstacles, a player circling as in the 40 by 60 arena, scaled to its size, and the enemies where <paramref name="place"/> puts them, alternately brawlers and patrollers.</summary>
+    internal static SceneRuntime BuildArena(int enemies, float sizeX, float sizeZ, Func<int, Vector3> place)
+    {
+        Rand.Seed(7);
+        var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
+        var animations = Animations();
+        var (brawler, patroller, remain) = Brains();
+        rt.BuildScene(() =>
+        {
+            var f = new SceneObject("Floor");
+            f.AddComponent<NavMeshSurface>(s => { s.SizeX = sizeX; s.SizeZ = sizeZ; s.Settings = Settings; });
+            foreach (var ob in Obstacles())
+            {
+                var b = new SceneObject("Obstacle") { Tag = "Obstacle" };
+                b.Transform.Position = ob.Center;
+                b.Transform.Rotation = MathX.Euler(0, ob.Yaw, 0);
+                b.AddComponent<NavMeshObstacleBox>(x => x.Size = ob.Size);
+            }
+            var player = new SceneObject("Player") { Tag = "Player" };
+            player.AddComponent<Circler>(c => { c.RadiusX = 14f * sizeX / 40f; c.RadiusZ = 22f * sizeZ / 60f; });
+            for (int i = 0; i < enemies; i++) Enemy(i, place(i), animations, i % 2 == 0 ? brawler : patroller, remain);
+        });
+        return rt;
+    }
+
+    internal static NavObstacle[] Obstacles()
     {
         var list = new List<NavObstacle>();
         for (int i = 0; i < 4; i++)
@@ -36,7 +65,7 @@ public sealed class EnemyArenaBenchmark : IBenchmark
         return list.ToArray();
     }
 
-    static AnimatorController Animations()
+    internal static AnimatorController Animations()
     {
         var c = new AnimatorController();
         c.AddFloat("Move").AddTrigger("Attack1").AddTrigger("Attack2");
@@ -54,7 +83,7 @@ public sealed class EnemyArenaBenchmark : IBenchmark
         return c;
     }
 
-    static (State brawler, State patroller, State remain) Brains()
+    internal static (State brawler, State patroller, State remain) Brains()
     {
         var remain = new State { Name = "Remain" };
         var idle = new State { Name = "Idle" };
@@ -82,12 +111,10 @@ public sealed class EnemyArenaBenchmark : IBenchmark
         return (idle, patrol, remain);
     }
 
-    static void Enemy(int i, AnimatorController animations, State start, State remain)
+    internal static void Enemy(int i, Vector3 at, AnimatorController animations, State start, State remain)
     {
         var o = new SceneObject("Enemy" + i);
-        float x = -SizeX / 2 + 2 + (i % 20) * ((SizeX - 4) / 19f);
-        float z = -SizeZ / 2 + 2 + (i / 20) * ((SizeZ - 4) / 9f);
-        o.Transform.Position = new Vector3(x, 0, z);
+        o.Transform.Position = at;
         var body = new SceneObject("Body", o);
         body.Transform.LocalPosition = new Vector3(0, 1, 0);
         new SceneObject("LeftArm", body).Transform.LocalPosition = new Vector3(-0.5f, 0.3f, 0);
@@ -107,7 +134,7 @@ public sealed class EnemyArenaBenchmark : IBenchmark
 
     public void Run()
     {
-        var settings = new NavMeshBuildSettings { AgentRadius = 0.4f, CellSize = 0.25f };
+        var settings = Settings;
         var floor = NavFloor.FromCenter(Vector3.Zero, SizeX, SizeZ);
         var obstacles = Obstacles();
         NavMesh? mesh = null;
@@ -119,25 +146,9 @@ public sealed class EnemyArenaBenchmark : IBenchmark
         var search = Measure.Run(() => mesh.FindPath(from, to, NavMesh.AllAreas, path), warmup: 1000, iterations: 500);
         Console.WriteLine($"path corner to corner among the obstacles ({path.CornerCount} corners): {search}");
 
-        Rand.Seed(7);
-        using var rt = new SceneRuntime { FixedFrameTime = FixedTime.Frame };
-        var animations = Animations();
-        var (brawler, patroller, remain) = Brains();
-        rt.BuildScene(() =>
-        {
-            var f = new SceneObject("Floor");
-            f.AddComponent<NavMeshSurface>(s => { s.SizeX = SizeX; s.SizeZ = SizeZ; s.Settings = settings; });
-            foreach (var ob in obstacles)
-            {
-                var b = new SceneObject("Obstacle") { Tag = "Obstacle" };
-                b.Transform.Position = ob.Center;
-                b.Transform.Rotation = MathX.Euler(0, ob.Yaw, 0);
-                b.AddComponent<NavMeshObstacleBox>(x => x.Size = ob.Size);
-            }
-            var player = new SceneObject("Player") { Tag = "Player" };
-            player.AddComponent<Circler>();
-            for (int i = 0; i < Enemies; i++) Enemy(i, animations, i % 2 == 0 ? brawler : patroller, remain);
-        });
+        using var rt = BuildArena(Enemies, SizeX, SizeZ, i => new Vector3(
+            -SizeX / 2 + 2 + (i % 20) * ((SizeX - 4) / 19f), 0,
+            -SizeZ / 2 + 2 + (i / 20) * ((SizeZ - 4) / 9f)));
         Console.WriteLine($"scene bake at build: {rt.GetSystem<NavigationSystem>().Mesh!.BakeMilliseconds:0.00} ms");
 
         var r = Measure.Run(rt.Step, warmup: 600, iterations: 3000);

@@ -130,6 +130,28 @@ public class NavigationAgentTests
     }
 
     [Fact]
+    public void A_crowd_of_small_and_large_agents_sent_to_one_point_ends_apart()
+    {
+        using var a = new Arena(wall: false);
+        var agents = new NavigationAgent[40];
+        for (int i = 0; i < agents.Length; i++)
+        {
+            float r = i % 10 == 0 ? 1.5f : 0.3f;
+            agents[i] = a.Agent(new Vector3(-8 + i % 8 * 2f, 0, -8 + i / 8 * 1.5f), ag => ag.radius = r);
+        }
+        foreach (var ag in agents) ag.SetDestination(new Vector3(0, 0, 4));
+        a.T.Seconds(10f);
+        for (int i = 0; i < agents.Length; i++)
+            for (int j = i + 1; j < agents.Length; j++)
+            {
+                var pi = agents[i].Transform.Position;
+                var pj = agents[j].Transform.Position;
+                float d = Vector2.Distance(new(pi.X, pi.Z), new(pj.X, pj.Z));
+                Assert.True(d > 0.6f * (agents[i].radius + agents[j].radius), $"agents {i} and {j} overlap: {d}");
+            }
+    }
+
+    [Fact]
     public void Disabled_agent_is_off_the_mesh_and_warp_places_it_again()
     {
         using var a = new Arena();
