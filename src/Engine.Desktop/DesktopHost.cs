@@ -84,7 +84,8 @@ public sealed class DesktopHost
         Screen.Height = Screen.DefaultHeight;
         if (options.TargetFps > 0) runtime.Clock.TargetFrameRate = options.TargetFps;
         fps = options.TargetFps;
-        DesktopAudio.Open(options.Mute);
+        DesktopAudio.Open();
+        if (options.Mute) runtime.GetSystem<Engine.Audio.AudioSystem>().Mute = true;
         fonts = new Fonts();
         var text = new TextDrawer(fonts);
         scene = new SceneDrawer(text);

@@ -13,6 +13,6 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Multisampled edges; costly on a software GL driver.</summary>
     public bool Antialias { get; init; } = true;
-    /// <summary>Do not open the audio device.</summary>
+    /// <summary>Start with the listener muted; the device still opens, so the game can turn the sound on.</summary>
     public bool Mute { get; init; }
 }

@@ -56,6 +56,7 @@ public static class GameLauncher
     static int RunHeadless(SceneRuntime runtime, LaunchOptions options)
     {
         runtime.FixedFrameTime = options.FixedDt ?? 1f / 60f;
+        if (options.Mute) runtime.GetSystem<Engine.Audio.AudioSystem>().Mute = true;
         using var signals = new Engine.Desktop.QuitSignals();
         runtime.LoadSceneNow(options.Scene);
         int frame = 0;

@@ -34,6 +34,7 @@ public static class LevelScene
         Enemies.EnemyWaves.Build(level);
         LevelMission.Build(menu, fight);
         LevelAnalytics.Build(menu);
+        Audio.LevelAudio.Build(menu, screens);
     }
 }
 

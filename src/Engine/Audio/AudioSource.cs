@@ -118,11 +118,11 @@ public sealed class AudioSource : Component
         timeValue = 0f;
     }
 
-    /// <summary>Volume as heard at <paramref name="listener"/>: mute, mixer group and distance roll-off applied.</summary>
+    /// <summary>Volume as heard at <paramref name="listener"/>: mute, mixer group, the listener's own volume and distance roll-off applied.</summary>
     public float LoudnessAt(Vector3 listener)
     {
         if (mute) return 0f;
-        float v = volumeValue * (outputAudioMixerGroup?.Gain ?? 1f);
+        float v = volumeValue * (outputAudioMixerGroup?.Gain ?? 1f) * (system?.Gain ?? 1f);
         if (spatialBlendValue <= 0f) return v;
         float d = Vector3.Distance(Transform.Position, listener);
         float g = AudioRolloff.Gain(rolloffMode, d, minDistance, maxDistance);

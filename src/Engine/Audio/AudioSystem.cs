@@ -10,6 +10,21 @@ public sealed class AudioSystem : IRuntimeSystem
 
     public int Order => 300;
 
+    float volume = 1f;
+
+    /// <summary>The listener's volume, 0..1: scales everything the runtime plays.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Silences every source at once; playback goes on, so unmuting picks up where the sounds are.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>The factor the listener applies to every source's loudness.</summary>
+    public float Gain => Mute ? 0f : volume;
+
     /// <summary>The enabled sources, for a back end that mirrors them.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
 

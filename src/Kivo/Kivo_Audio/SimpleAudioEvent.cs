@@ -49,7 +49,8 @@ public class SimpleAudioEvent : Kivo_AudioEvent
         source!.outputAudioMixerGroup = MixerGroup;
         source.clip = clip;
         float v = Rand.Range(volume.X, volume.Y);
-        source.volume = v;
+        // A fade writes its first value on the next update: start silent, or the first frame clicks at full volume.
+        source.volume = FadeIn ? 0f : v;
         source.spatialBlend = _3DAudios ? 1f : 0f;
         source.rolloffMode = RolloffMode;
         source.minDistance = _MinDistance;
@@ -86,8 +87,8 @@ public class SimpleAudioEvent : Kivo_AudioEvent
                 return candidate;
             }
         }
-        // Left over from a scene that is gone, it cannot be played.
-        return s.IsAlive() ? s : null;
+        // Left over from a scene that is gone, or from another runtime's pool, it cannot be played.
+        return s.IsAlive() && pool.IsAlive() && s!.SceneObject.Runtime == pool!.SceneObject.Runtime ? s : null;
     }
 
     public void StopAudioSource()

@@ -194,6 +194,35 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_listener_scales_and_mutes_every_source_of_its_runtime_at_once_while_playback_goes_on()
+    {
+        using var t = new TestRuntime(Frame);
+        var listener = t.Runtime.GetSystem<AudioSystem>();
+        var group = new AudioMixerGroup("Music") { Volume = 0.5f };
+        var music = Source(Second(), x => { x.outputAudioMixerGroup = group; x.loop = true; });
+        var effect = Source(Second(), x => x.volume = 0.8f);
+        music.Play();
+        effect.Play();
+        listener.Volume = 0.5f;
+        Assert.Equal(0.25f, music.LoudnessAt(Vector3.Zero), 4);
+        Assert.Equal(0.4f, effect.LoudnessAt(Vector3.Zero), 4);
+
+        listener.Mute = true;
+        t.Frames(2);
+        Assert.Equal(0f, music.LoudnessAt(Vector3.Zero));
+        Assert.Equal(0f, effect.LoudnessAt(Vector3.Zero));
+        Assert.True(music.isPlaying);
+        Assert.Equal(0.5f, music.time);
+
+        listener.Mute = false;
+        Assert.Equal(0.25f, music.LoudnessAt(Vector3.Zero), 4);
+        // Another runtime's listener is its own.
+        using var other = new TestRuntime(Frame);
+        Assert.False(other.Runtime.GetSystem<AudioSystem>().Mute);
+        Assert.Equal(1f, other.Runtime.GetSystem<AudioSystem>().Volume);
+    }
+
+    [Fact]
     public void Procedural_clips_have_the_asked_length_and_stay_within_full_scale()
     {
         var tone = AudioClip.Tone("beep", 440f, 0.5f, amplitude: 0.6f, sampleRate: 8000);

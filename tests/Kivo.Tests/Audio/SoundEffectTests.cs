@@ -204,6 +204,10 @@ public class SoundEffectTests
         x.Event.FadeIn = true;
         x.Event.FadeTime = 1f;
         x.Event.Play(null);
+        // Heard from the very first frame: a faded sound must not start at full volume.
+        Assert.True(x[0].isPlaying);
+        Assert.Equal(0f, x[0].volume);
+        Assert.Equal(0f, x[0].LoudnessAt(Vector3.Zero));
         x.Rt.Step();
         Assert.InRange(x[0].volume, 0.01f, 0.49f);
         x.Rt.Seconds(1f);

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Content.Audio;
+using Content.Scenes;
+using Engine;
+using Engine.Audio;
+using Engine.Storage;
+using Engine.UI;
+using Game;
+using Kivo_Tools.Audio;
+
+namespace Content.Tests.Audio;
+
+/// <summary>The real levels' sound wiring, headless: music across the fight, the stingers, and the settings kept across restarts.</summary>
+public sealed class LevelAudioTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-audio-" + Guid.NewGuid().ToString("N"));
+    SceneRuntime rt = null!;
+
+    /// <summary>A fresh run (a start of the game) on the test's data folder.</summary>
+    void Start(int scene = 1, bool mute = false)
+    {
+        rt?.Dispose();
+        var store = new DataStore(folder);
+        store.MakeCurrent();
+        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        store.AttachTo(rt);
+        if (mute) rt.GetSystem<AudioSystem>().Mute = true;
+        rt.LoadSceneNow(scene);
+        Frames(2);
+    }
+
+    public void Dispose()
+    {
+        rt?.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
+    void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
+
+    void Tap(float x, float y)
+    {
+        rt.Touch.SetPointer(0, true, new Vector2(x, y));
+        Frames(2);
+        rt.Touch.SetPointer(0, false, new Vector2(x, y));
+        Frames(1);
+    }
+
+    void Fight() => Tap(150, 850);
+    void SettingsButton() => Tap(58, 58);
+    void HapticSwitch() => Tap(362, 299);
+    void SoundSwitch() => Tap(362, 365);
+
+    static MenuController Menu => SceneObject.FindComponent<MenuController>()!;
+    static KivoMusicManager Music => SceneObject.FindComponent<KivoMusicManager>()!;
+    static AudioSource Track(int i) => Music.MusicGroup[i].Source!;
+    static SettingsSwitches Settings => SceneObject.FindComponent<SettingsSwitches>()!;
+    AudioSystem Listener => rt.GetSystem<AudioSystem>();
+
+    /// <summary>Plays of <paramref name="clip"/> started in the effect pool, counted frame by frame over <paramref name="frames"/> frames.</summary>
+    int PlaysOf(AudioClip clip, int frames, Action? first = null)
+    {
+        var pool = SceneObject.FindComponent<Kivo_AudioSFXManager>()!.AudioSource;
+        var was = new HashSet<AudioSource>();
+        int plays = 0;
+        first?.Invoke();
+        for (int f = 0; f <= frames; f++)
+        {
+            foreach (var s in pool)
+            {
+                bool now = s.IsAlive() && s.isPlaying && s.clip == clip;
+                if (now && !was.Contains(s)) plays++;
+                if (now) was.Add(s); else was.Remove(s);
+            }
+            if (f < frames) rt.Step();
+        }
+        return plays;
+    }
+
+    static void KillAllEnemies()
+    {
+        var fighter = SceneObject.Find("Fighter")!.GetComponent<Kivo_Health>();
+        foreach (var h in SceneObject.FindComponents<Kivo_Health>())
+            if (h != fighter) h.HealthDecrease(100_000);
+    }
+
+    [Fact]
+    public void Home_music_fades_in_at_start_and_fight_cross_fades_to_the_fight_track()
+    {
+        Start();
+        var home = Track(LevelAudio.HomeTrack);
+        var fight = Track(LevelAudio.FightTrack);
+        Assert.True(home.isPlaying);
+        Assert.False(fight.isPlaying);
+        Assert.InRange(home.volume, 0.001f, 0.2f);
+        Seconds(2f);
+        Assert.Equal(Music.MusicGroup[LevelAudio.HomeTrack].Volume, home.volume, 3);
+        Assert.Same(GameSounds.Music, home.outputAudioMixerGroup);
+
+        Fight();
+        Assert.True(fight.isPlaying);
+        Seconds(0.6f);
+        // Half-way through, both are heard: one falling, the other rising.
+        Assert.InRange(home.volume, 0.1f, 0.8f);
+        Assert.InRange(fight.volume, 0.1f, 0.9f);
+        Seconds(1.2f);
+        Assert.Equal(0f, home.volume);
+        Assert.Equal(Music.MusicGroup[LevelAudio.FightTrack].Volume, fight.volume, 3);
+        Assert.True(fight.isPlaying);
+        Assert.True(fight.loop);
+    }
+
+    [Fact]
+    public void A_win_rings_the_win_stinger_exactly_once_and_the_home_track_returns_under_the_card()
+    {
+        Start();
+        Fight();
+        Seconds(2f);
+        var stinger = GameSounds.Clip(SoundRecipes.WinStinger);
+        int plays = PlaysOf(stinger, (int)((LevelMission.WinDelay + 4f) * 60f), KillAllEnemies);
+        Assert.True(Menu.WinScreen.ActiveSelf);
+        Assert.Equal(1, plays);
+        Assert.Equal(0, PlaysOf(GameSounds.Clip(SoundRecipes.LoseStinger), 1));
+        Assert.Equal(0f, Track(LevelAudio.FightTrack).volume);
+        Assert.True(Track(LevelAudio.HomeTrack).volume > 0.3f);
+
+        // The next level's win rings it once again.
+        Menu.NextRandomScene();
+        Frames(2);
+        Fight();
+        Assert.Equal(1, PlaysOf(stinger, (int)((LevelMission.WinDelay + 4f) * 60f), KillAllEnemies));
+    }
+
+    [Fact]
+    public void A_loss_rings_the_lose_stinger_once_and_a_blow_thuds()
+    {
+        Start();
+        Fight();
+        var fighter = SceneObject.Find("Fighter")!.GetComponent<Kivo_Health>()!;
+        Assert.Equal(1, PlaysOf(GameSounds.Clip(SoundRecipes.Hit), 2, () => fighter.HealthDecrease(5)));
+        Assert.Equal(1, PlaysOf(GameSounds.Clip(SoundRecipes.LoseStinger), 5 * 60, () => fighter.HealthDecrease(100_000)));
+        Assert.True(Menu.StartAgainScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buttons_click()
+    {
+        Start();
+        Assert.Equal(1, PlaysOf(GameSounds.Clip(SoundRecipes.Click), 4, SettingsButton));
+    }
+
+    [Fact]
+    public void The_sound_switch_mutes_everything_at_once_and_both_switches_survive_a_level_load_and_a_restart()
+    {
+        Start();
+        Seconds(2f);
+        SettingsButton();
+        SoundSwitch();
+        HapticSwitch();
+        Assert.True(Menu._MuteAudio);
+        Assert.True(Listener.Mute);
+        var home = Track(LevelAudio.HomeTrack);
+        Assert.True(home.isPlaying);
+        Assert.Equal(0f, home.LoudnessAt(Vector3.Zero));
+
+        // A level load (RETRY) and a restart of the game both come back with the choices, shown on the switches.
+        Menu.ReloadSameScene();
+        Frames(2);
+        AssertChoices(muted: true, haptic: true);
+        Start();
+        AssertChoices(muted: true, haptic: true);
+        Assert.Equal(0f, Track(LevelAudio.HomeTrack).LoudnessAt(Vector3.Zero));
+
+        SettingsButton();
+        SoundSwitch();
+        Assert.False(Listener.Mute);
+        Start();
+        AssertChoices(muted: false, haptic: true);
+        Seconds(2f);
+        Assert.True(Track(LevelAudio.HomeTrack).LoudnessAt(Vector3.Zero) > 0.3f);
+    }
+
+    [Fact]
+    public void A_run_started_muted_shows_the_sound_switch_off_and_turning_it_on_is_remembered()
+    {
+        Start(mute: true);
+        AssertChoices(muted: true, haptic: false);
+        SettingsButton();
+        SoundSwitch();
+        Assert.False(Listener.Mute);
+        Start();
+        AssertChoices(muted: false, haptic: false);
+    }
+
+    void AssertChoices(bool muted, bool haptic)
+    {
+        Assert.Equal(muted, Menu._MuteAudio);
+        Assert.Equal(haptic, Menu._Haptic);
+        Assert.Equal(muted, Listener.Mute);
+        Assert.Equal(!muted, Settings.SoundSwitch!.IsOn);
+        Assert.Equal(haptic, Settings.HapticSwitch!.IsOn);
+    }
+}
