@@ -144,6 +144,7 @@ public sealed class DesktopHost
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(14, 18, 28, 255));
         scene!.Draw(renderWorld!, box, Raylib.GetRenderHeight());
+        if (runtime!.FindSystem<DebugLines>() is { } debugLines) scene.DrawDebugLines(debugLines, box);
         ui!.Draw(uiWorld!, box);
         if (capturePath != null) SaveScreenshot(capturePath);
         Raylib.EndDrawing();

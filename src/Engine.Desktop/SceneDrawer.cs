@@ -66,9 +66,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public int DrawnRenderers { get; private set; }
 
+    int cameraCount;
+
     public void Draw(RenderWorld world, Letterbox box, int framebufferHeight)
     {
-        int n = SortCameras(world);
+        int n = cameraCount = SortCameras(world);
         var first = n > 0 ? sorted[0] : null;
         var top = first?.SkyTop ?? DefaultSkyTop;
         var horizon = first?.SkyHorizon ?? DefaultSkyHorizon;
@@ -208,6 +210,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 var c = Color.Lerp(line.StartColor, line.EndColor, t);
                 Raylib.DrawLineEx(box.LogicalToWindow(new Vector2(a.X, a.Y)), box.LogicalToWindow(new Vector2(b.X, b.Y)), MathF.Max(1f, w), RayColor.From(c));
             }
+        }
+    }
+
+    /// <summary>The frame's debug lines, over the scene, seen through the first camera drawn.</summary>
+    public void DrawDebugLines(DebugLines lines, Letterbox box)
+    {
+        if (cameraCount == 0 || lines.Count == 0) return;
+        var cam = sorted[0];
+        var segments = lines.Segments;
+        for (int i = 0; i < segments.Length; i++)
+        {
+            ref readonly var seg = ref segments[i];
+            var a = cam.WorldToScreenPoint(seg.From);
+            var b = cam.WorldToScreenPoint(seg.To);
+            if (a.Z <= cam.NearClipPlane || b.Z <= cam.NearClipPlane) continue;
+            Raylib.DrawLineEx(box.LogicalToWindow(new Vector2(a.X, a.Y)), box.LogicalToWindow(new Vector2(b.X, b.Y)), MathF.Max(1f, 1.5f * box.Scale), RayColor.From(seg.Color));
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Engine.Rendering;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -11,7 +12,28 @@ internal sealed unsafe class TextDrawer
     public sealed class Buffer
     {
         public string? Text;
+        public TextBuffer? Source;
+        public int SourceVersion = -1;
         public byte[] Utf8 = new byte[32];
+    }
+
+    /// <summary>The UTF-8 bytes of a changing text, re-encoded only when the buffer has changed.</summary>
+    public static Buffer Prepare(ref object? slot, TextBuffer source)
+    {
+        var b = slot as Buffer;
+        if (b == null) { b = new Buffer(); slot = b; }
+        if (!ReferenceEquals(b.Source, source) || b.SourceVersion != source.Version)
+        {
+            var chars = source.Span;
+            int n = Encoding.UTF8.GetByteCount(chars);
+            if (b.Utf8.Length < n + 1) b.Utf8 = new byte[n + 64];
+            Encoding.UTF8.GetBytes(chars, b.Utf8);
+            b.Utf8[n] = 0;
+            b.Source = source;
+            b.SourceVersion = source.Version;
+            b.Text = null;
+        }
+        return b;
     }
 
     readonly Fonts fonts;
@@ -21,8 +43,9 @@ internal sealed unsafe class TextDrawer
     {
         var b = slot as Buffer;
         if (b == null) { b = new Buffer(); slot = b; }
-        if (!ReferenceEquals(b.Text, text))
+        if (!ReferenceEquals(b.Text, text) || b.Source != null)
         {
+            b.Source = null;
             int n = Encoding.UTF8.GetByteCount(text);
             if (b.Utf8.Length < n + 1) b.Utf8 = new byte[n + 16];
             Encoding.UTF8.GetBytes(text, 0, text.Length, b.Utf8, 0);

@@ -146,11 +146,11 @@ internal sealed unsafe class UIDrawer
 
     void DrawText(UIText t, Vector2 min, Vector2 size, float scale)
     {
-        if (string.IsNullOrEmpty(t.Text)) return;
+        if (t.Buffer is { } source ? source.Length == 0 : string.IsNullOrEmpty(t.Text)) return;
         var color = t.DrawColor;
         if (color.A <= 0f) return;
         float fontSize = t.FontSize * scale;
-        var buf = TextDrawer.Prepare(ref t.BackendData, t.Text);
+        var buf = t.Buffer is { } changing ? TextDrawer.Prepare(ref t.BackendData, changing) : TextDrawer.Prepare(ref t.BackendData, t.Text);
         var measured = text.Measure(buf, t.Bold, fontSize);
         if (t.ShrinkToFit && measured.X > size.X && measured.X > 0f)
         {

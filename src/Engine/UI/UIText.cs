@@ -6,6 +6,8 @@ namespace Engine.UI;
 public class UIText : UIElement
 {
     public string Text = "";
+    /// <summary>When set, drawn instead of <see cref="Text"/>: for text rewritten every frame without allocating.</summary>
+    public TextBuffer? Buffer;
     /// <summary>Line height in canvas units.</summary>
     public float FontSize = 32f;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
