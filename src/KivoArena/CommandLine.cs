@@ -17,6 +17,7 @@ public static class CommandLine
     static readonly Option<string?> cohort = new("--cohort") { Description = "Force the A/B cohort for this run: Joystick or DashController." };
     static readonly Option<string?> screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file." };
     static readonly Option<bool> mute = new("--mute") { Description = "No sound." };
+    static readonly Option<bool> overlay = new("--overlay") { Description = "Open the designer's overlay from the start (F3 opens and closes it)." };
 
     static int? Whole(ArgumentResult r, string flag)
     {
@@ -50,7 +51,7 @@ public static class CommandLine
     public static RootCommand Create()
     {
         var root = new RootCommand("Kivo Arena: a level-based 3D arena brawler in a phone-shaped window.");
-        foreach (Option o in new Option[] { headless, frames, dataDir, scene, fixedDt, cohort, screenshot, mute }) root.Options.Add(o);
+        foreach (Option o in new Option[] { headless, frames, dataDir, scene, fixedDt, cohort, screenshot, mute, overlay }) root.Options.Add(o);
         return root;
     }
 
@@ -69,6 +70,7 @@ public static class CommandLine
             Cohort = result.GetValue(cohort),
             Screenshot = result.GetValue(screenshot),
             Mute = result.GetValue(mute),
+            Overlay = result.GetValue(overlay),
         };
         if (o.Frames is < 0) error = "--frames must be 0 or more";
         else if (o.FixedDt is float dt && (!(dt > 0f) || dt > 1f)) error = "--fixed-dt must be more than 0 and at most 1 second";

@@ -41,6 +41,7 @@ public static class GameLauncher
         using var runtime = new SceneRuntime(build);
         store.AttachTo(runtime);
         using var publisher = Engine.Publisher.PublisherSdk.Start(store, runtime, options.Cohort);
+        Content.Overlay.OverlayBuilder.Install(runtime, options.Overlay, "not seeded");
         Debug.Log($"Kivo Arena starting; data folder {folder}");
         try
         {

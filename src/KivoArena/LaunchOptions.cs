@@ -11,4 +11,5 @@ public sealed record LaunchOptions
     public string? Cohort { get; init; }
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
+    public bool Overlay { get; init; }
 }

@@ -23,6 +23,7 @@ public sealed class NavigationSystem : IRuntimeSystem
     public int MaxPathSearchesPerFrame { get; set; } = 8;
 
     public int AgentCount => agents.Count;
+    public NavigationAgent Agent(int i) => agents[i];
 
     internal void Register(NavigationAgent agent)
     {

@@ -59,6 +59,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>Number of fixed steps taken.</summary>
     public int StepCount => stepIndex;
 
+    public int BodyCount => bodies.Count;
+    public IReadOnlyList<Collider> Colliders => colliders;
+
     // ----- conversions
 
     internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Engine.Diagnostics;
 
 namespace Engine;
 
@@ -14,6 +15,8 @@ public abstract class BoundEventBase
     protected int depth;
 
     public IReadOnlyList<BoundCall> Calls => calls;
+    /// <summary>Whether its calls reach the event ticker; off for events raised every frame, which would drown the rest.</summary>
+    public bool Traced = true;
     public abstract int RuntimeCallbackCount { get; }
     protected abstract Type[] ArgumentTypes { get; }
 
@@ -75,6 +78,7 @@ public abstract class BoundEventBase
             {
                 var c = calls[i];
                 if (c.TargetGone) continue;
+                if (Traced && EventTicker.Attached) EventTicker.Note(TickerKind.BoundEvent, EventTicker.NameOf(c.Target), c.Method);
                 switch (c.Mode)
                 {
                     case BoundArgs.None:

@@ -48,6 +48,7 @@ public static class Debug
     static void Write(LogLevel level, string message)
     {
         captured?.Add(message);
+        if (Diagnostics.EventTicker.Attached) Diagnostics.EventTicker.Note(level switch { LogLevel.Warning => Diagnostics.TickerKind.Warning, LogLevel.Error => Diagnostics.TickerKind.Error, _ => Diagnostics.TickerKind.Log }, message);
         string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
         lock (gate)
         {

@@ -31,6 +31,9 @@ public class ScoreAnim : Behaviour
     readonly List<Count> running = new();
     WaitSeconds pause;
 
+    /// <summary>Whether a count is still running.</summary>
+    public bool IsCounting => running.Count > 0;
+
     public void UpdateScore() => StartRoutine(CountUp());
 
     public void RemoveFromScore(Weapons _weapon) => StartRoutine(RemoveFromScoreDelay(_weapon));

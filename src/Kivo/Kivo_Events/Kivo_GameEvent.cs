@@ -29,6 +29,7 @@ public class Kivo_GameEvent : DataAsset
 
     public void Raise()
     {
+        if (Engine.Diagnostics.EventTicker.Attached) Engine.Diagnostics.EventTicker.Note(Engine.Diagnostics.TickerKind.GameEvent, Name.Length > 0 ? Name : Id);
         var current = SceneRuntime.Current;
         if (current != null)
         {

@@ -31,7 +31,7 @@ public class OnDisableEvent : Behaviour
 /// <summary>Raises its event every frame while enabled; designers bind per-frame steps to it.</summary>
 public class UpdateEvent : Behaviour
 {
-    public BoundEvent UpdateEvents = new();
+    public BoundEvent UpdateEvents = new() { Traced = false };
     protected override void OnUpdate() => UpdateEvents.Invoke();
 }
 
