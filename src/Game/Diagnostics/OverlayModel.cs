@@ -166,13 +166,16 @@ public sealed class OverlayModel
         _ => "log  ",
     };
 
+    static readonly Color GameEventColor = Color.Hex("#7CE38B"), BoundColor = Color.Hex("#8EC9FF"),
+        WarningColor = Color.Hex("#FFD166"), ErrorColor = Color.Hex("#FF6B6B"), LogColor = Color.Hex("#E6E6E6");
+
     public static Color KindColor(TickerKind k) => k switch
     {
-        TickerKind.GameEvent => Color.Hex("#7CE38B"),
-        TickerKind.BoundEvent => Color.Hex("#8EC9FF"),
-        TickerKind.Warning => Color.Hex("#FFD166"),
-        TickerKind.Error => Color.Hex("#FF6B6B"),
-        _ => Color.Hex("#E6E6E6"),
+        TickerKind.GameEvent => GameEventColor,
+        TickerKind.BoundEvent => BoundColor,
+        TickerKind.Warning => WarningColor,
+        TickerKind.Error => ErrorColor,
+        _ => LogColor,
     };
 
     public void WriteFigures(SceneRuntime rt, FrameFigures? frames, TextBuffer b)

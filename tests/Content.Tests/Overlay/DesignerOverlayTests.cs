@@ -1,0 +1,164 @@
+using Content.Assets;
+using Content.Overlay;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Storage;
+using Game.Diagnostics;
+using Kivo_Tools.AI;
+
+namespace Content.Tests.Overlay;
+
+/// <summary>The designer's overlay over real level scenes: what it reports follows the game frame by frame, and it allocates nothing.</summary>
+public sealed class DesignerOverlayTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-overlay-" + Guid.NewGuid().ToString("N"));
+    SceneRuntime rt = null!;
+    DesignerOverlay overlay = null!;
+
+    void Load(int level, bool open = true)
+    {
+        var store = new DataStore(folder);
+        store.MakeCurrent();
+        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        store.AttachTo(rt);
+        overlay = OverlayBuilder.Install(rt, open, "seed 7");
+        rt.LoadSceneNow(level);
+        Frames(3);
+    }
+
+    public void Dispose()
+    {
+        rt?.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
+
+    void StartFight()
+    {
+        GameAssets.LevelStart.Raise();
+        Frames(2);
+    }
+
+    string Shown => overlay.StateText!.Buffer!.ToString();
+
+    [Fact]
+    public void An_enemy_state_change_shows_on_the_next_frame_with_its_time_starting_again()
+    {
+        Load(4);
+        StartFight();
+        var brain = SceneObject.FindComponent<StateController>()!;
+        Frames(30);
+        var row = Find(brain);
+        Assert.Equal(brain.currentstate.Name, row.StateName);
+        Assert.True(row.SecondsInState > 0.4f);
+
+        var next = new State { Name = "TestState" };
+        brain.TransitionToState(next);
+        rt.Step();
+
+        Assert.Equal("TestState", row.StateName);
+        Assert.True(row.SecondsInState < 0.05f);
+        Assert.Contains(": TestState 0.0s", Shown);
+    }
+
+    OverlayModel.EnemyRow Find(StateController brain)
+    {
+        foreach (var r in overlay.Model.Enemies) if (r.Brain == brain) return r;
+        throw new Xunit.Sdk.XunitException("the overlay does not list the enemy");
+    }
+
+    [Fact]
+    public void A_raised_game_event_tops_the_ticker_with_its_frame()
+    {
+        Load(1);
+        rt.Step();
+        GameAssets.LevelStart.Raise();
+        int frame = rt.Clock.FrameCount;
+        var events = rt.FindSystem<EventTicker>()!;
+        bool found = false;
+        for (int i = 0; i < events.Count && !found; i++)
+            found = events[i] is { Kind: TickerKind.GameEvent, What: "LevelStart" } e && e.Frame == frame;
+        Assert.True(found, "LevelStart is not in the ticker with its frame");
+
+        rt.Step();
+        var lines = overlay.TickerTexts;
+        bool shown = false;
+        foreach (var l in lines) shown |= l.Buffer!.Contains($"{frame}  game   LevelStart");
+        Assert.True(shown, "the ticker lines do not show LevelStart");
+    }
+
+    [Fact]
+    public void The_mission_count_follows_kills_and_the_seed_and_cohort_are_shown()
+    {
+        Load(2);
+        StartFight();
+        var mission = overlay.Model.Mission!;
+        Assert.Contains($"MISSION 0/{mission.MissionNumber}", Shown);
+        var enemy = overlay.Model.Enemies[0].Health;
+        enemy.HealthDecrease(100_000);
+        rt.Step();
+        Assert.Contains($"MISSION 1/{mission.MissionNumber}", Shown);
+        Assert.Equal("dead", overlay.Model.Enemies[0].StateName);
+        Assert.Contains("SEED seed 7", Shown);
+    }
+
+    [Fact]
+    public void It_stays_open_and_keeps_its_place_from_one_level_to_the_next()
+    {
+        Load(1);
+        overlay.MoveAside();
+        rt.LoadSceneNow(2);
+        Frames(2);
+        Assert.True(overlay.IsOpen);
+        Assert.True(overlay.Panel!.ActiveInHierarchy);
+        Assert.Equal(0.5f, overlay.PanelRect!.AnchorMin.Y);
+        Assert.Equal(overlay.Model.Enemies.Count, SceneObject.FindComponents<Kivo_Health>().Length - 1);
+    }
+
+    [Fact]
+    public void F3_opens_and_closes_it_and_closed_it_draws_nothing()
+    {
+        Load(6, open: false);
+        Assert.False(overlay.Panel!.ActiveInHierarchy);
+        rt.Keyboard.Press(Key.F3);
+        Frames(2);
+        Assert.True(overlay.IsOpen);
+        rt.Keyboard.Press(Key.F5);
+        Frames(2);
+        Assert.True(rt.FindSystem<Engine.Rendering.DebugLines>()!.Count > 0);
+        rt.Keyboard.Press(Key.F3);
+        Frames(2);
+        Assert.False(overlay.IsOpen);
+        Assert.Equal(0, rt.FindSystem<Engine.Rendering.DebugLines>()!.Count);
+    }
+
+    [Fact]
+    public void Open_with_every_drawing_on_it_allocates_nothing_more_than_closed_in_a_steady_fight()
+    {
+        Load(6, open: false);
+        StartFight();
+        Frames(120);
+        long closed = LeastAllocated(() => Frames(30));
+        overlay.SetOpen(true);
+        Frames(60);
+        long open0 = LeastAllocated(() => Frames(30));
+        overlay.ToggleLayer(OverlayLayers.Colliders | OverlayLayers.Triggers | OverlayLayers.Navigation | OverlayLayers.SnapZones | OverlayLayers.CameraFraming);
+        Frames(60);
+        long open = LeastAllocated(() => Frames(30));
+        Assert.Equal(closed, open0);
+        Assert.Equal(closed, open);
+    }
+
+    static long LeastAllocated(System.Action window)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            window();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+}
