@@ -139,26 +139,11 @@ public sealed class DesignerOverlayTests : IDisposable
         Load(6, open: false);
         StartFight();
         Frames(120);
-        long closed = LeastAllocated(() => Frames(30));
+        long closed = SteadyState.LeastAllocated(rt.Step, windows: 8, callsPerWindow: 30);
         overlay.SetOpen(true);
-        Frames(60);
-        long open0 = LeastAllocated(() => Frames(30));
+        long open = SteadyState.LeastAllocated(rt.Step, windows: 8, callsPerWindow: 30);
         overlay.ToggleLayer(OverlayLayers.Colliders | OverlayLayers.Triggers | OverlayLayers.Navigation | OverlayLayers.SnapZones | OverlayLayers.CameraFraming);
-        Frames(60);
-        long open = LeastAllocated(() => Frames(30));
-        Assert.Equal(closed, open0);
-        Assert.Equal(closed, open);
-    }
-
-    static long LeastAllocated(System.Action window)
-    {
-        long least = long.MaxValue;
-        for (int i = 0; i < 5; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            window();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return least;
+        long drawing = SteadyState.LeastAllocated(rt.Step, windows: 8, callsPerWindow: 30);
+        Assert.Equal((closed, closed), (open, drawing));
     }
 }
