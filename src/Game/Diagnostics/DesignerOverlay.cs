@@ -95,7 +95,8 @@ public class DesignerOverlay : Behaviour
         Refresh();
     }
 
-    void Refresh()
+    /// <summary>Reads the game and rewrites the panel and the drawing; done every frame while open.</summary>
+    public void Refresh()
     {
         var rt = SceneObject.Runtime;
         if (rt == null) return;

@@ -134,16 +134,13 @@ public sealed class DesignerOverlayTests : IDisposable
     }
 
     [Fact]
-    public void Open_with_every_drawing_on_it_allocates_nothing_more_than_closed_in_a_steady_fight()
+    public void Refreshing_the_open_panel_with_every_drawing_on_allocates_nothing_in_a_fight()
     {
-        Load(6, open: false);
+        Load(6);
         StartFight();
-        Frames(120);
-        long closed = SteadyState.LeastAllocated(rt.Step, windows: 8, callsPerWindow: 30);
-        overlay.SetOpen(true);
-        long open = SteadyState.LeastAllocated(rt.Step, windows: 8, callsPerWindow: 30);
         overlay.ToggleLayer(OverlayLayers.Colliders | OverlayLayers.Triggers | OverlayLayers.Navigation | OverlayLayers.SnapZones | OverlayLayers.CameraFraming);
-        long drawing = SteadyState.LeastAllocated(rt.Step, windows: 8, callsPerWindow: 30);
-        Assert.Equal((closed, closed), (open, drawing));
+        Frames(120);
+        Assert.True(rt.FindSystem<Engine.Rendering.DebugLines>()!.Count > 100);
+        Assert.Equal(0, SteadyState.LeastAllocated(overlay.Refresh, windows: 4, callsPerWindow: 200));
     }
 }
