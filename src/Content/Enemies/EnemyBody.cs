@@ -63,6 +63,7 @@ public static class EnemyBody
 
         var hp = root.AddComponent<Kivo_Health>(h => { h.Max = health; h.Diffuculty = Player.FighterBody.Difficulty; });
         var damageable = root.AddComponent<Kivo_Damageble>(d => d.health = hp);
+        Fight.HitFeedback.Add(root, visual, hp, damageable);
         body.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; });
         head.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; });
         hp.Dead.Bind(weapon, nameof(Kivo_WeaponSelect.SetCanGiveDamage), false);

@@ -70,6 +70,9 @@ public static class FighterBuilder
         var last = root.AddComponent<LastDamagePoint>(l => l.DamagePointForCamera = marker.Transform);
 
         damageble.GetDamagePointNormal.Bind(last, nameof(LastDamagePoint.LastDamagePointMover));
+        // Its body is a physics body that may not be turned or moved from outside: it flashes and shows where it was hit.
+        var reaction = HitFeedback.Add(root, root, health, damageble, knockBack: false);
+        reaction.FlinchDegrees = 0f;
 
         // Death: weapons off, the swing and walk stop, the body is let go and tips over backwards, away from its foe.
         health.Dead.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);

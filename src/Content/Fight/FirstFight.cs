@@ -29,6 +29,7 @@ public static class FirstFight
     {
         var fighter = player.Body;
         var (center, weapon) = ArmFighter(player);
+        SwingHint.Build(level, player);
 
         var enemy = FighterBuilder.Build(new FighterSpec("TrainingEnemy", "Untagged", EnemyStart, false, EnemyHealthFor(level.Number),
             FightAssets.EnemySkin, FightAssets.ArmMat, FightAssets.EnemyClub, "EnemyPunch", "Player", 0.5f));

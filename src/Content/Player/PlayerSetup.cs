@@ -1,6 +1,8 @@
+using System.Numerics;
 using Content.Building;
 using Engine;
 using Game;
+using Kivo_Tools.Physic;
 
 namespace Content.Player;
 
@@ -8,6 +10,8 @@ namespace Content.Player;
 public static class PlayerSetup
 {
     public const float LoseDelay = 1.5f;
+    public static readonly Vector3 TumbleVelocity = new(0f, 3f, -3f);
+    public static readonly Vector3 TumbleSpin = new(-7f, 0f, 0f);
 
     public static PlayerRig Build(MenuController menu, SceneObject inGameScreen)
     {
@@ -49,6 +53,7 @@ public static class PlayerSetup
         var lastHit = fighter.AddComponent<LastDamagePoint>(l => l.DamagePointForCamera = body.DamagePoint);
         body.Damageble.DamageEvent.Bind(body.Force, nameof(DamageForce.DamageGet));
         body.Damageble.GetDamagePointNormal.Bind(lastHit, nameof(LastDamagePoint.LastDamagePointMover));
+        Fight.HitFeedback.Add(fighter, fighter.FindChild("Ragdoll")!, body.Health, body.Damageble, knockBack: false);
         body.Health.Dead.Bind(input, nameof(PlayerInputController.ControllersDisable), false);
         foreach (var reach in reaches) body.Health.Dead.Bind(reach, nameof(ArmReach.SetReaching), false);
         body.Health.Dead.Bind(controller, nameof(PlayerController.DisableControllers), false);
@@ -59,6 +64,10 @@ public static class PlayerSetup
         controller.Dead.Bind(loseDelay, nameof(WaitAndRaiseEvent.WaitAndRaise));
         controller.Dead.Bind(cameraControl, nameof(CameraController.ChangeCameraBlendTime), PlayerCamera.DeathBlend);
         controller.Dead.Bind(deathView, nameof(SceneObject.SetActive), true);
+        // Thrown up and back, spinning, so the ragdoll tumbles away from the blow instead of folding where it stood.
+        var tumble = fighter.AddComponent<Kivo_RigidbodyControl>(c => c.CurrentRigidbody = body.Torso);
+        controller.Dead.Bind(tumble, nameof(Kivo_RigidbodyControl.VelocitySet), TumbleVelocity);
+        controller.Dead.Bind(tumble, nameof(Kivo_RigidbodyControl.AngularSpeedSet), TumbleSpin);
 
         return new PlayerRig(body, input, controller, controls, joystick, dashButtons, follow);
     }

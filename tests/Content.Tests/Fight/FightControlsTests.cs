@@ -170,4 +170,30 @@ public sealed class FightControlsTests : IDisposable
         Assert.True(stick.Vertical > 0.5f);
         Release();
     }
+
+    [Fact]
+    public void The_swing_lesson_shows_with_the_fight_and_goes_for_good_once_a_blow_lands_on_an_enemy()
+    {
+        var hint = Fighter.Runtime!.AllRoots().Select(r => r.GetComponentInChildren<Content.Fight.SwingHint>(includeInactive: true)).First(h => h != null)!;
+        Assert.False(hint.SceneObject.ActiveInHierarchy);
+        Tap(new Vector2(270f, 420f));
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+        var finger = hint.Finger!.Offset;
+        Frames(20);
+        Assert.NotEqual(finger, hint.Finger.Offset);
+
+        var sword = new SceneObject("TestSword");
+        sword.AddComponent<Kivo_WeaponSelect>(w => w.Weapon = new Kivo_Weapon { Attack = 1 });
+        // A blow on the fighter teaches nothing.
+        Fighter.GetComponent<Kivo_Tools.AI.Kivo_Damageble>()!.Damage(sword, Vector3.Zero, Vector3.UnitZ);
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+        foreach (var d in SceneObject.FindComponents<Kivo_Tools.AI.Kivo_Damageble>())
+            if (!d.Transform.IsChildOf(Fighter.Transform)) { d.Damage(sword, d.Transform.Position, Vector3.UnitZ); break; }
+        Frames(1);
+        Assert.False(hint.SceneObject.ActiveInHierarchy);
+        Menu.InGame.SetActive(false);
+        Menu.InGame.SetActive(true);
+        Frames(1);
+        Assert.False(hint.SceneObject.ActiveInHierarchy);
+    }
 }
