@@ -107,7 +107,8 @@ public sealed class DesktopHost
             Raylib.SetTargetFPS(fps);
         }
         var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
-        DesktopInput.Poll(rt, box);
+        if (options.ReadDevices) DesktopInput.Poll(rt, box);
+        options.Input?.Feed(rt);
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
         rt.RunFrame(dt);
         bool capture = options.ScreenshotPath != null && options.Frames is int limit && Frames + 1 >= limit;

@@ -15,4 +15,8 @@ public sealed record DesktopOptions
     public bool Antialias { get; init; } = true;
     /// <summary>Start with the listener muted; the device still opens, so the game can turn the sound on.</summary>
     public bool Mute { get; init; }
+    /// <summary>Read the mouse and keyboard each frame; off while a recording plays back.</summary>
+    public bool ReadDevices { get; init; } = true;
+    /// <summary>Reports further fingers and keys each frame, after the devices (a scripted player, a recorder).</summary>
+    public IInputSource? Input { get; init; }
 }

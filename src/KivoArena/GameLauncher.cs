@@ -13,6 +13,13 @@ public static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         // Refused before anything is made on disk.
+        using var aids = DeveloperAids.Prepare(options, out var aidError);
+        if (aids == null)
+        {
+            Console.Error.WriteLine($"kivo-arena: {aidError}");
+            return CommandLine.UsageError;
+        }
+        options = aids.Options;
         var build = GameContent.CreateBuildList();
         if (options.Scene >= build.Count)
         {
@@ -37,32 +44,42 @@ public static class GameLauncher
         store.MakeCurrent();
         store.OpenLog();
         if (folderLock == null) Debug.LogWarning($"Storage: the data folder {folder} cannot be locked ({lockProblem}); another copy of the game could use it at the same time");
+        if (!aids.Begin(folder, out aidError))
+        {
+            Console.Error.WriteLine($"kivo-arena: {aidError}");
+            return 1;
+        }
 
         using var runtime = new SceneRuntime(build);
         store.AttachTo(runtime);
         using var publisher = Engine.Publisher.PublisherSdk.Start(store, runtime, options.Cohort);
-        Content.Overlay.OverlayBuilder.Install(runtime, options.Overlay, "not seeded");
+        Content.Overlay.OverlayBuilder.Install(runtime, options.Overlay, Rand.SeedUsed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Debug.Log($"Kivo Arena starting; data folder {folder}");
+        int code = 1;
         try
         {
-            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
+            code = options.Headless ? RunHeadless(runtime, options, aids) : RunWindow(runtime, options, aids);
         }
         finally
         {
             store.FlushForQuit();
+            code = aids.Finish(runtime, folder, code);
             Debug.CloseLogFile();
         }
+        return code;
     }
 
-    static int RunHeadless(SceneRuntime runtime, LaunchOptions options)
+    static int RunHeadless(SceneRuntime runtime, LaunchOptions options, DeveloperAids aids)
     {
         runtime.FixedFrameTime = options.FixedDt ?? 1f / 60f;
         if (options.Mute) runtime.GetSystem<Engine.Audio.AudioSystem>().Mute = true;
         using var signals = new Engine.Desktop.QuitSignals();
         runtime.LoadSceneNow(options.Scene);
         int frame = 0;
-        while (!runtime.QuitRequested && !signals.Requested && (options.Frames is not int n || frame < n))
+        int? limit = aids.FrameLimit;
+        while (!runtime.QuitRequested && !signals.Requested && (limit is not int n || frame < n))
         {
+            aids.Feed(runtime);
             runtime.Step();
             frame++;
         }
@@ -71,7 +88,7 @@ public static class GameLauncher
         return 0;
     }
 
-    static int RunWindow(SceneRuntime runtime, LaunchOptions options)
+    static int RunWindow(SceneRuntime runtime, LaunchOptions options, DeveloperAids aids)
     {
         if (!Engine.Desktop.DisplayCheck.CanOpenWindow(out var why))
         {
@@ -79,7 +96,7 @@ public static class GameLauncher
             return 1;
         }
         if (options.FixedDt is float dt) runtime.FixedFrameTime = dt;
-        var host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, Mute = options.Mute });
+        var host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Frames = aids.FrameLimit, ScreenshotPath = options.Screenshot, Mute = options.Mute, ReadDevices = aids.ReadDevices, Input = aids });
         return host.Run(runtime, options.Scene);
     }
 }

@@ -22,7 +22,7 @@ internal sealed class GameProcess : IDisposable
     public string Errors => stderr.Result;
     public bool HasExited => game.HasExited;
 
-    static string GameDll()
+    internal static string GameDll()
     {
         var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
         var dll = Path.Combine(Tools.RepoRoot(), "src", "KivoArena", "bin", config, "net10.0", "KivoArena.dll");

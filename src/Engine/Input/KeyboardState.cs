@@ -13,6 +13,8 @@ public sealed class KeyboardState
     public void Release(Key k) => down[(int)k] = false;
 
     public bool WasPressed(Key k) => pressed[(int)k];
+    /// <summary>Whether the key went down since the last frame began (it counts as pressed in the next one).</summary>
+    public bool IsPressPending(Key k) => pressedNext[(int)k];
     public bool IsDown(Key k) => down[(int)k];
 
     internal void BeginFrame()

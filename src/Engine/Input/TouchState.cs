@@ -61,6 +61,9 @@ public sealed class TouchState
     /// <summary>The last reported position of a pointer, pressed or not (the mouse hovers).</summary>
     public Vector2 GetPointerPosition(int index) => (uint)index < MaxFingers ? sampledPosition[index] : Vector2.Zero;
 
+    /// <summary>Whether the last report of the pointer had it pressed.</summary>
+    public bool IsPointerDown(int index) => (uint)index < MaxFingers && sampledDown[index];
+
     /// <summary>Whether a pointer position has ever been reported for <paramref name="index"/>.</summary>
     public bool HasPointer(int index) => (uint)index < MaxFingers && reported[index];
 

@@ -6,10 +6,19 @@ namespace Engine;
 public static class Rand
 {
     [ThreadStatic] static Random? random;
+    [ThreadStatic] static int? seed;
 
-    static Random Source => random ??= new Random();
+    static Random Source => random ??= new Random(SeedUsed);
 
-    public static void Seed(int seed) => random = new Random(seed);
+    /// <summary>Restarts the source: the same seed gives the same draws after it.</summary>
+    public static void Seed(int value)
+    {
+        seed = value;
+        random = new Random(value);
+    }
+
+    /// <summary>The seed of this thread's source; one is drawn (and kept) the first time it is asked for.</summary>
+    public static int SeedUsed => seed ??= Random.Shared.Next();
 
     /// <summary>Integer in [min, max); max itself is never returned (min when max &lt;= min).</summary>
     public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);

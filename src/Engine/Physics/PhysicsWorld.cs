@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         world = new World();
         world.SolverIterations = (8, 4);
         world.SubstepCount = 1;
+        SeedBroadPhase(world.DynamicTree);
         Array.Fill(layerCollides, -1);
         var filter = new PairFilter(this);
         world.BroadPhaseFilter = filter;

@@ -34,7 +34,7 @@ public sealed class PublisherSdk : IDisposable
     /// <param name="dataFolder">Folder of the analytics file; without one, reports are dropped.</param>
     /// <param name="forcedCohort">This run's cohort instead of the stored one; nothing is stored.</param>
     /// <param name="cohortNames">The configured cohorts; <see cref="DefaultCohorts"/> when absent.</param>
-    /// <param name="pick">Draws an index below its argument; a fair random draw when absent.</param>
+    /// <param name="pick">Draws an index below its argument; a draw of the run's seeded source when absent.</param>
     public PublisherSdk(Preferences? prefs, string? dataFolder, string? forcedCohort = null,
         IReadOnlyList<string>? cohortNames = null, Func<int, int>? pick = null)
     {
@@ -45,7 +45,7 @@ public sealed class PublisherSdk : IDisposable
             if (cohort.Length == 0)
                 Debug.LogWarning($"Publisher: cohort \"{forcedCohort}\" is not one of {string.Join(", ", cohorts)}; this run has no cohort");
         }
-        else cohort = StoredOrDrawn(prefs, pick ?? Random.Shared.Next);
+        else cohort = StoredOrDrawn(prefs, pick ?? (n => Rand.Range(0, n)));
         if (dataFolder != null) writer = new AnalyticsWriter(Path.Combine(dataFolder, AnalyticsFileName));
     }
 
