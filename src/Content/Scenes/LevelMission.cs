@@ -37,7 +37,7 @@ public static class LevelMission
     }
 
     /// <summary>The training enemy, then every state-machine enemy in the scene, inactive ones included.</summary>
-    static List<Kivo_Health> Enemies(FightSet fight)
+    public static List<Kivo_Health> Enemies(FightSet fight)
     {
         var enemies = new List<Kivo_Health> { fight.Enemy.Health };
         var controllers = new List<StateController>();

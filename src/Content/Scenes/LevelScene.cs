@@ -33,6 +33,7 @@ public static class LevelScene
         var fight = Fight.FirstFight.Build(level, player);
         Enemies.EnemyWaves.Build(level);
         LevelMission.Build(menu, fight);
+        Economy.LevelEconomy.Build(menu, store, screens.Canvas, screens.WinCard, screens.Next, LevelMission.Enemies(fight), Array.Empty<GridCreater>());
         LevelAnalytics.Build(menu);
         Audio.LevelAudio.Build(menu, screens);
     }
@@ -40,4 +41,5 @@ public static class LevelScene
 
 /// <summary>The four screens of a level and the labels that show its name.</summary>
 public sealed record LevelScreenSet(
-    SceneObject Home, SceneObject InGame, SceneObject Lose, SceneObject Win, SceneObject SettingsPanel, UIText[] LevelNameLabels);
+    SceneObject Home, SceneObject InGame, SceneObject Lose, SceneObject Win, SceneObject SettingsPanel, UIText[] LevelNameLabels,
+    SceneObject Canvas, SceneObject WinCard, Button Next);

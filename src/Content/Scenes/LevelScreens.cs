@@ -62,11 +62,11 @@ public static class LevelScreens
         Badge(winCard, GameIcons.Star, UiKit.Gold, 0);
         var winName = UiKit.Label(winCard, "LevelName", "", 58, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(400, 70), color: UiKit.Gold);
         UiKit.Label(winCard, "Complete", "COMPLETE", 48, new Vector2(0.5f, 0f), new Vector2(0, 252), new Vector2(400, 60));
-        RewardBar(winCard);
+        Earned(winCard);
+        // The reward bar and what NEXT does first are the economy's (Content.Economy.LevelEconomy).
         var next = UiKit.AccentButton(win, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(320, 110), 56, GameIcons.Play);
-        next.OnClick.Bind(menu, nameof(MenuController.NextRandomScene));
 
-        return new LevelScreenSet(home, inGame, lose, win, settings, new[] { homeName, gameName, winName });
+        return new LevelScreenSet(home, inGame, lose, win, settings, new[] { homeName, gameName, winName }, canvas, winCard, next);
     }
 
     static SceneObject Screen(SceneObject canvas, string name)
@@ -120,21 +120,9 @@ public static class LevelScreens
         ic.AddComponent<Image>(i => { i.Sprite = icon; i.PreserveAspect = true; i.RaycastTarget = false; i.Color = icon == GameIcons.Star ? Color.White : color; });
     }
 
-    /// <summary>The reward bar: the next reward's picture, the filled bar and its percentage.</summary>
-    static void RewardBar(SceneObject card)
+    /// <summary>What the win paid: the coin and the level's score.</summary>
+    static void Earned(SceneObject card)
     {
-        var row = UiKit.Node(card, "Reward", new Vector2(0.5f, 0f), new Vector2(0, 340), new Vector2(400, 130));
-        UiKit.Label(row, "Caption", "NEXT REWARD", 24, new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(300, 32), color: new Color(1, 1, 1, 0.8f));
-        var track = UiKit.Node(row, "RewardBar", new Vector2(0f, 0f), new Vector2(96, 48), new Vector2(300, 40));
-        UiKit.Rounded(track, Color.Hex("#0E1630"), takesFingers: false);
-        var fill = UiKit.Node(track, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        fill.GetComponent<RectTransform>()!.Stretch(4);
-        fill.AddComponent<Image>(i => { i.Type = ImageType.Filled; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0.25f; i.Color = UiKit.Good; i.RaycastTarget = false; });
-        UiKit.Label(track, "Percent", "25%", 26, new Vector2(0.5f, 0.5f), new Vector2(0, -1), new Vector2(200, 36));
-        var frame = UiKit.Node(row, "RewardPicture", new Vector2(0f, 0f), new Vector2(0, 40), new Vector2(84, 84));
-        UiKit.Rounded(frame, UiKit.PanelEdge, takesFingers: false);
-        var pic = UiKit.Node(frame, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
-        pic.AddComponent<Image>(i => { i.Sprite = GameIcons.Star; i.PreserveAspect = true; i.RaycastTarget = false; i.Color = new Color(0.2f, 0.2f, 0.3f, 1f); });
         var coins = UiKit.Node(card, "Earned", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(200, 50));
         var coinIcon = UiKit.Node(coins, "Coin", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(46, 46));
         coinIcon.AddComponent<Image>(i => { i.Sprite = GameIcons.Coin; i.PreserveAspect = true; i.RaycastTarget = false; });

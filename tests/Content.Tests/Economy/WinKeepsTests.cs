@@ -1,0 +1,68 @@
+using Content.Assets;
+using Content.Economy;
+using Engine;
+using TestSupport;
+
+namespace Content.Tests.Economy;
+
+/// <summary>What a win pays is never lost: not by quitting on the win card, not by tapping NEXT while coins still fly.</summary>
+public sealed class WinKeepsTests : IDisposable
+{
+    readonly LevelWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void A_won_level_stays_won_when_the_player_quits_on_the_win_card()
+    {
+        w.Start();
+        Assert.Equal(1, w.Rt.ActiveScene.BuildIndex);
+        w.Win();
+        w.Rt.Frames(2);
+        w.Quit();
+
+        Assert.Equal(2, w.Stored("CurrentSceneIndex"));
+        Assert.Equal(2, w.Stored("CurrentRandomSceneIndex"));
+        Assert.Equal(2, w.Stored("OutputSceneIndexNumber"));
+        // The coins were still flying; the store already holds them all.
+        Assert.Equal(EconomyAssets.LevelScoreFor(1), w.Stored("CurrentScore1"));
+
+        w.Start();
+        Assert.Equal(2, w.Rt.ActiveScene.BuildIndex);
+        Assert.Equal("LEVEL 2", w.Menu.CurrentSceneName);
+        Assert.Equal(EconomyAssets.LevelScoreFor(1), GameAssets.Coins.Value);
+    }
+
+    [Fact]
+    public void Next_tapped_while_the_payout_counts_keeps_every_coin()
+    {
+        w.Seed("CurrentScore1", 100);
+        w.Start();
+        w.Win();
+        // Past the count-up's one-second wait, half-way through its count.
+        w.Rt.Seconds(1.5f);
+        int pay = EconomyAssets.LevelScoreFor(1);
+        Assert.InRange(GameAssets.Coins.Value, 101, 100 + pay - 1);
+
+        w.Next();
+        w.Rt.Frames(3);
+        Assert.Equal(2, w.Rt.ActiveScene.BuildIndex);
+        Assert.Equal(100 + pay, GameAssets.Coins.Value);
+        Assert.Equal(100 + pay, w.Stored("CurrentScore1"));
+    }
+
+    [Fact]
+    public void Quitting_while_the_coins_fly_keeps_them_and_a_second_quit_finds_them_still()
+    {
+        w.Seed("CurrentScore1", 40);
+        w.Start();
+        w.Win();
+        w.Rt.Seconds(0.5f);
+        w.Restart();
+        int pay = EconomyAssets.LevelScoreFor(1);
+        Assert.Equal(40 + pay, GameAssets.Coins.Value);
+        w.Restart();
+        Assert.Equal(40 + pay, GameAssets.Coins.Value);
+        Assert.Equal(2, w.Rt.ActiveScene.BuildIndex);
+    }
+}
