@@ -40,14 +40,14 @@ public static class EnemyBrains
 
     public static State BrawlerIdle => Brawler().idle;
 
-    static (State idle, State chase, State attack) brawler;
-
+    // Wired once per run, when the run first makes the family's first state.
     static (State idle, State chase, State attack) Brawler()
     {
-        if (brawler.idle != null) return brawler;
-        var idle = Asset("brawler/idle", () => new State { Name = "BrawlerIdle" });
+        bool made = false;
+        var idle = Asset("brawler/idle", () => { made = true; return new State { Name = "BrawlerIdle" }; });
         var chase = Asset("brawler/chase", () => new State { Name = "BrawlerChase" });
         var attack = Asset("brawler/attack", () => new State { Name = "BrawlerAttack" });
+        if (!made) return (idle, chase, attack);
         idle.actions = new AiAction[] { new IdleAction { Name = "Idle" }, MoveAnim };
         idle.transitions = new[] { ToDead, new Transition(new DistanceLower { Name = "Near", LowerDistance = 7f }, chase, Remain) };
         chase.actions = new AiAction[] { new ChaseAction { Name = "Chase", ChaseSpeed = 2.4f }, MoveAnim };
@@ -65,23 +65,21 @@ public static class EnemyBrains
             MoveAnim,
         };
         attack.transitions = new[] { ToDead, new Transition(AnimDone, chase, Remain) };
-        return brawler = (idle, chase, attack);
+        return (idle, chase, attack);
     }
 
     // ----- patroller: paces between self-made points with random waits, chases on sight, strikes in reach
 
     public static State PatrollerPatrol(bool fires) => Patroller(fires).patrol;
 
-    static (State patrol, State chase, State attack) patroller, boss;
-
     static (State patrol, State chase, State attack) Patroller(bool fires)
     {
-        ref var made = ref fires ? ref boss : ref patroller;
-        if (made.patrol != null) return made;
         string k = fires ? "boss" : "patroller";
-        var patrol = Asset(k + "/patrol", () => new State { Name = k + "Patrol" });
+        bool made = false;
+        var patrol = Asset(k + "/patrol", () => { made = true; return new State { Name = k + "Patrol" }; });
         var chase = Asset(k + "/chase", () => new State { Name = k + "Chase" });
         var attack = Asset(k + "/attack", () => new State { Name = k + "Attack" });
+        if (!made) return (patrol, chase, attack);
         var sees = new DistanceLower { Name = k + "Sees", LowerDistance = 8f, FriendlyLayer = LayerMask.Of(WallLayer) };
         patrol.actions = new AiAction[]
         {
@@ -113,24 +111,22 @@ public static class EnemyBrains
             MoveAnim,
         };
         attack.transitions = new[] { ToDead, new Transition(AnimDone, chase, Remain) };
-        made = (patrol, chase, attack);
-        return made;
+        return (patrol, chase, attack);
     }
 
     // ----- ranged: waits until the fighter comes within sight, then closes in when far, backs off when near, and fires in its band
 
     public static State RangedIdle => Ranged().idle;
 
-    static (State idle, State approach, State hold, State retreat) ranged;
-
     static (State idle, State approach, State hold, State retreat) Ranged()
     {
-        if (ranged.approach != null) return ranged;
-        var idle = Asset("ranged/idle", () => new State { Name = "RangedIdle" });
-        idle.actions = new AiAction[] { new IdleAction { Name = "RangedWait" }, MoveAnim };
+        bool made = false;
+        var idle = Asset("ranged/idle", () => { made = true; return new State { Name = "RangedIdle" }; });
         var approach = Asset("ranged/approach", () => new State { Name = "RangedApproach" });
         var hold = Asset("ranged/hold", () => new State { Name = "RangedHold" });
         var retreat = Asset("ranged/retreat", () => new State { Name = "RangedRetreat" });
+        if (!made) return (idle, approach, hold, retreat);
+        idle.actions = new AiAction[] { new IdleAction { Name = "RangedWait" }, MoveAnim };
         idle.transitions = new[] { ToDead, new Transition(new DistanceLower { Name = "RangedSees", LowerDistance = 11f }, approach, Remain) };
         approach.actions = new AiAction[] { new ChaseAction { Name = "RangedClose", ChaseSpeed = 2f }, MoveAnim };
         approach.transitions = new[] { ToDead, new Transition(new DistanceLowAndGrtr { Name = "InBand", LowerDistance = 9f, GreaterDistance = 4.5f }, hold, Remain) };
@@ -152,6 +148,6 @@ public static class EnemyBrains
         // Backing off walks to the designer's fall-back points; waits of zero keep it moving.
         retreat.actions = new AiAction[] { new PatrolWithWaitAction { Name = "FallBack", AgentSpeed = 2.6f }, MoveAnim };
         retreat.transitions = new[] { ToDead, new Transition(new DistanceGreater { Name = "ClearAgain", GreaterDistance = 6.5f }, hold, Remain) };
-        return ranged = (idle, approach, hold, retreat);
+        return (idle, approach, hold, retreat);
     }
 }

@@ -48,6 +48,9 @@ public sealed class SceneRuntime : IDisposable
 
     public BuildList Build { get; }
     public Clock Clock { get; } = new();
+
+    /// <summary>The assets of this run: they live as long as the runtime and are seen by no other.</summary>
+    public RunAssets Assets { get; } = new();
     public KeyboardState Keyboard { get; } = new();
     public TouchState Touch { get; } = new();
     public Scene ActiveScene { get; private set; }

@@ -3,7 +3,7 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public class SaveFileTests
+public class SaveFileTests : IDisposable
 {
     public sealed class Entry : DataAsset
     {
@@ -21,8 +21,12 @@ public class SaveFileTests
         [Saved] public int _Price;
     }
 
-    static readonly Entry Sword = AssetRegistry.GetOrCreate("test/storage/sword", () => new Entry { _Price = 0 });
-    static readonly Entry Axe = AssetRegistry.GetOrCreate("test/storage/axe", () => new Entry { _Price = 150 });
+    // Assets are registered in a runtime; declared first so the assets below find it.
+    readonly TestRuntime run = new();
+    readonly Entry Sword = AssetRegistry.GetOrCreate("test/storage/sword", () => new Entry { _Price = 0 });
+    readonly Entry Axe = AssetRegistry.GetOrCreate("test/storage/axe", () => new Entry { _Price = 150 });
+
+    public void Dispose() => run.Dispose();
 
     [Fact]
     public void Ints_records_and_arrays_round_trip_under_their_keys_in_one_file()

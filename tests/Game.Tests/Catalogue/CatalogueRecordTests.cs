@@ -52,10 +52,11 @@ public class CatalogueRecordTests
     [MemberData(nameof(SavedShapes))]
     public void A_saved_record_holds_exactly_its_saved_properties_in_order(Action<SaveFiles> save, string[] names)
     {
-        using var dir = new Folder();
+        using var rt = new TestRuntime();
+        using var dir = new TempFolder("kivo-catalogue");
         save(new SaveFiles(dir.Path));
 
-        using var doc = JsonDocument.Parse(File.ReadAllText(System.IO.Path.Combine(dir.Path, "grid.txt")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("grid.txt")));
         foreach (var saved in doc.RootElement.GetProperty("Weapons").EnumerateArray())
         {
             var found = new List<string>();
@@ -67,7 +68,8 @@ public class CatalogueRecordTests
     [Fact]
     public void Loading_saved_entries_gives_back_the_same_assets_with_only_the_saved_flags_restored()
     {
-        using var dir = new Folder();
+        using var rt = new TestRuntime();
+        using var dir = new TempFolder("kivo-catalogue");
         var files = new SaveFiles(dir.Path);
         var hammer = Entry("hammer", 300);
         var ocean = Entry("ocean", 200);
@@ -86,18 +88,11 @@ public class CatalogueRecordTests
     [Fact]
     public void Plain_records_load_as_new_records_with_flag_id_and_price()
     {
-        using var dir = new Folder();
+        using var dir = new TempFolder("kivo-catalogue");
         var files = new SaveFiles(dir.Path);
         files.SaveArray("Weapons", new[] { new Weaponer { _IsTaken = true, _Used = true, _id = 4, _Price = 80 } }, "SaveGame2.txt");
 
         var only = Assert.Single(files.LoadArray<Weaponer>("Weapons", "SaveGame2.txt")!);
         Assert.Equal((true, false, 4, 80), (only._IsTaken, only._Used, only._id, only._Price));
-    }
-
-    sealed class Folder : IDisposable
-    {
-        public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kivo-catalogue-" + Guid.NewGuid().ToString("N"));
-        public Folder() => Directory.CreateDirectory(Path);
-        public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
     }
 }
