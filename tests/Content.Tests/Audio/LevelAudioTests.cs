@@ -22,11 +22,11 @@ public sealed class LevelAudioTests : IDisposable
         rt?.Dispose();
         var store = new DataStore(folder);
         store.MakeCurrent();
-        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
         if (mute) rt.GetSystem<AudioSystem>().Mute = true;
         rt.LoadSceneNow(scene);
-        Frames(2);
+        rt.Frames(2);
     }
 
     public void Dispose()
@@ -35,15 +35,12 @@ public sealed class LevelAudioTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
-    void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
-
     void Tap(float x, float y)
     {
         rt.Touch.SetPointer(0, true, new Vector2(x, y));
-        Frames(2);
+        rt.Frames(2);
         rt.Touch.SetPointer(0, false, new Vector2(x, y));
-        Frames(1);
+        rt.Frames(1);
     }
 
     void Fight() => Tap(150, 850);
@@ -93,17 +90,17 @@ public sealed class LevelAudioTests : IDisposable
         Assert.True(home.isPlaying);
         Assert.False(fight.isPlaying);
         Assert.InRange(home.volume, 0.001f, 0.2f);
-        Seconds(2f);
+        rt.Seconds(2f);
         Assert.Equal(Music.MusicGroup[LevelAudio.HomeTrack].Volume, home.volume, 3);
         Assert.Same(GameSounds.Music, home.outputAudioMixerGroup);
 
         Fight();
         Assert.True(fight.isPlaying);
-        Seconds(0.6f);
+        rt.Seconds(0.6f);
         // Half-way through, both are heard: one falling, the other rising.
         Assert.InRange(home.volume, 0.1f, 0.8f);
         Assert.InRange(fight.volume, 0.1f, 0.9f);
-        Seconds(1.2f);
+        rt.Seconds(1.2f);
         Assert.Equal(0f, home.volume);
         Assert.Equal(Music.MusicGroup[LevelAudio.FightTrack].Volume, fight.volume, 3);
         Assert.True(fight.isPlaying);
@@ -115,7 +112,7 @@ public sealed class LevelAudioTests : IDisposable
     {
         Start();
         Fight();
-        Seconds(2f);
+        rt.Seconds(2f);
         var stinger = GameSounds.Clip(SoundRecipes.WinStinger);
         int plays = PlaysOf(stinger, (int)((LevelMission.WinDelay + 4f) * 60f), KillAllEnemies);
         Assert.True(Menu.WinScreen.ActiveSelf);
@@ -126,7 +123,7 @@ public sealed class LevelAudioTests : IDisposable
 
         // The next level's win rings it once again.
         Menu.NextRandomScene();
-        Frames(2);
+        rt.Frames(2);
         Fight();
         Assert.Equal(1, PlaysOf(stinger, (int)((LevelMission.WinDelay + 4f) * 60f), KillAllEnemies));
     }
@@ -153,7 +150,7 @@ public sealed class LevelAudioTests : IDisposable
     public void The_sound_switch_mutes_everything_at_once_and_both_switches_survive_a_level_load_and_a_restart()
     {
         Start();
-        Seconds(2f);
+        rt.Seconds(2f);
         SettingsButton();
         SoundSwitch();
         HapticSwitch();
@@ -165,7 +162,7 @@ public sealed class LevelAudioTests : IDisposable
 
         // A level load (RETRY) and a restart of the game both come back with the choices, shown on the switches.
         Menu.ReloadSameScene();
-        Frames(2);
+        rt.Frames(2);
         AssertChoices(muted: true, haptic: true);
         Start();
         AssertChoices(muted: true, haptic: true);
@@ -176,7 +173,7 @@ public sealed class LevelAudioTests : IDisposable
         Assert.False(Listener.Mute);
         Start();
         AssertChoices(muted: false, haptic: true);
-        Seconds(2f);
+        rt.Seconds(2f);
         Assert.True(Track(LevelAudio.HomeTrack).LoudnessAt(Vector3.Zero) > 0.3f);
     }
 

@@ -7,8 +7,13 @@ using Game;
 namespace Content.Tests.Catalogue;
 
 /// <summary>The catalogue as a player meets it: what each entry costs, what it looks like and what it hands out.</summary>
-public sealed class CatalogueTests
+public sealed class CatalogueTests : IDisposable
 {
+    // The catalogue's assets are the run's: each test has its own.
+    readonly TestRuntime run = new();
+
+    public void Dispose() => run.Dispose();
+
     [Theory]
     [InlineData("Sword", CatalogueSlot.RightHand, 0, true)]
     [InlineData("Axe", CatalogueSlot.RightHand, 150, false)]

@@ -22,10 +22,10 @@ public sealed class FightControlsTests : IDisposable
         store.MakeCurrent();
         sdk = new PublisherSdk(store.Prefs, folder, "Joystick");
         sdk.MakeCurrent();
-        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
         rt.LoadSceneNow(1);
-        Frames(3);
+        rt.Frames(3);
     }
 
     public void Dispose()
@@ -39,28 +39,26 @@ public sealed class FightControlsTests : IDisposable
     static SceneObject Fighter => SceneObject.FindWithTag("Player")!;
     static SceneObject HandleNamed(string name) => Fighter.FindChild(name)!;
 
-    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
-
     void Tap(Vector2 at)
     {
         rt.Touch.SetPointer(0, true, at);
-        Frames(3);
+        rt.Frames(3);
         rt.Touch.SetPointer(0, false, at);
-        Frames(2);
+        rt.Frames(2);
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves by <paramref name="by"/> in ten steps, and holds there.</summary>
     void DragAndHold(Vector2 from, Vector2 by)
     {
         rt.Touch.SetPointer(0, true, from);
-        Frames(1);
-        for (int i = 1; i <= 10; i++) { rt.Touch.SetPointer(0, true, from + by * (i / 10f)); Frames(1); }
+        rt.Frames(1);
+        for (int i = 1; i <= 10; i++) { rt.Touch.SetPointer(0, true, from + by * (i / 10f)); rt.Frames(1); }
     }
 
     void Release()
     {
         rt.Touch.SetPointer(0, false, Vector2.Zero);
-        Frames(1);
+        rt.Frames(1);
     }
 
     static Vector2 OnScreen(Vector3 world)
@@ -115,7 +113,7 @@ public sealed class FightControlsTests : IDisposable
     {
         Tap(new Vector2(270f, 420f));
         Fighter.GetComponent<Kivo_Health>()!.Kill();
-        Frames(200);
+        rt.Frames(200);
         Assert.True(Menu.StartAgainScreen.ActiveSelf);
         Assert.Single(Reports());
     }
@@ -123,7 +121,7 @@ public sealed class FightControlsTests : IDisposable
     [Fact]
     public void Only_the_armed_hand_is_drawn_and_an_empty_handle_appears_once_a_part_sits_on_it()
     {
-        Frames(1);
+        rt.Frames(1);
         bool Drawn(string name) => HandleNamed(name).GetComponent<MeshRenderer>()!.Enabled && HandleNamed(name).FindChild(name + "Icon")!.ActiveInHierarchy;
         Assert.True(Drawn(FighterHandles.WeaponHand));
         Assert.False(Drawn(FighterHandles.OffHand));
@@ -137,12 +135,12 @@ public sealed class FightControlsTests : IDisposable
 
         var shield = new SceneObject("Shield", HandleNamed(FighterHandles.OffHand));
         shield.AddComponent<Kivo_WeaponSelect>();
-        Frames(1);
+        rt.Frames(1);
         Assert.True(Drawn(FighterHandles.OffHand));
         HandleNamed("HeadSlot").GetComponent<HandleDisplay>()!.SetOffered(true);
         Assert.True(Drawn("HeadSlot"));
         SceneObject.Destroy(shield);
-        Frames(2);
+        rt.Frames(2);
         Assert.False(Drawn(FighterHandles.OffHand));
     }
 
@@ -179,7 +177,7 @@ public sealed class FightControlsTests : IDisposable
         Tap(new Vector2(270f, 420f));
         Assert.True(hint.SceneObject.ActiveInHierarchy);
         var finger = hint.Finger!.Offset;
-        Frames(20);
+        rt.Frames(20);
         Assert.NotEqual(finger, hint.Finger.Offset);
 
         var sword = new SceneObject("TestSword");
@@ -189,11 +187,11 @@ public sealed class FightControlsTests : IDisposable
         Assert.True(hint.SceneObject.ActiveInHierarchy);
         foreach (var d in SceneObject.FindComponents<Kivo_Tools.AI.Kivo_Damageble>())
             if (!d.Transform.IsChildOf(Fighter.Transform)) { d.Damage(sword, d.Transform.Position, Vector3.UnitZ); break; }
-        Frames(1);
+        rt.Frames(1);
         Assert.False(hint.SceneObject.ActiveInHierarchy);
         Menu.InGame.SetActive(false);
         Menu.InGame.SetActive(true);
-        Frames(1);
+        rt.Frames(1);
         Assert.False(hint.SceneObject.ActiveInHierarchy);
     }
 }

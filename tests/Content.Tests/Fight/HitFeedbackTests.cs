@@ -18,10 +18,10 @@ public sealed class HitFeedbackTests : IDisposable
     {
         var store = new DataStore(folder);
         store.MakeCurrent();
-        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
         rt.LoadSceneNow(4);
-        Frames(3);
+        rt.Frames(3);
         sword = new SceneObject("TestSword");
         sword.AddComponent<Kivo_WeaponSelect>(w => w.Weapon = new Kivo_Weapon { Attack = 10 });
     }
@@ -32,8 +32,6 @@ public sealed class HitFeedbackTests : IDisposable
         rt.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
-
-    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
 
     static SceneObject Fighter => SceneObject.FindWithTag("Player")!;
 
@@ -67,13 +65,13 @@ public sealed class HitFeedbackTests : IDisposable
         var restUp = visual.Transform.Up;
 
         target.Damage(sword, point, Vector3.UnitZ);
-        Frames(2);
+        rt.Frames(2);
         Assert.Equal(1f, Glow(visual));
         Assert.True(marker.ActiveSelf);
         Assert.Equal(point, marker.Transform.Position);
         Assert.True(Vector3.Dot(visual.Transform.Up, restUp) < MathF.Cos(5f * MathX.Deg2Rad), "the body did not flinch");
 
-        Frames(30);
+        rt.Frames(30);
         Assert.Equal(0f, Glow(visual));
         Assert.False(marker.ActiveSelf);
         Assert.True(Vector3.Dot(visual.Transform.Up, restUp) > 0.999f, "the body did not right itself");
@@ -85,7 +83,7 @@ public sealed class HitFeedbackTests : IDisposable
         var enemy = Enemy();
         float z = enemy.Transform.Position.Z;
         enemy.Damage(sword, enemy.Transform.Position, Vector3.UnitZ);
-        Frames(30);
+        rt.Frames(30);
         Assert.InRange(enemy.Transform.Position.Z - z, 0.3f, 0.6f);
     }
 
@@ -97,12 +95,12 @@ public sealed class HitFeedbackTests : IDisposable
         var health = Fighter.GetComponent<Kivo_Health>()!;
         fighter.Damage(sword, Fighter.Transform.Position, Vector3.UnitZ);
         float target = (float)health.HealthAi / health.Max;
-        Frames(1);
+        rt.Frames(1);
         Assert.InRange(bar.Shown, target + 0.01f, 1f);
-        Frames(20);
+        rt.Frames(20);
         Assert.Equal(target, bar.Shown, 3);
         Assert.True(bar.TrailShown > target + 0.01f, "the trail should still show the loss");
-        Frames(90);
+        rt.Frames(90);
         Assert.Equal(target, bar.TrailShown, 3);
         Assert.Equal(target, bar.Fill!.LocalScale.Z, 3);
     }
@@ -112,13 +110,13 @@ public sealed class HitFeedbackTests : IDisposable
     {
         var enemy = Enemy();
         enemy.Damage(sword, enemy.Transform.Position, Vector3.UnitZ);
-        Frames(1);
+        rt.Frames(1);
         Assert.Equal(1f, Time.TimeScale);
         enemy.GetComponent<Kivo_Health>()!.HealthAi = 1;
         enemy.Damage(sword, enemy.Transform.Position, Vector3.UnitZ);
-        Frames(1);
+        rt.Frames(1);
         Assert.True(Time.TimeScale < 0.1f);
-        Frames(10);
+        rt.Frames(10);
         Assert.Equal(1f, Time.TimeScale);
     }
 }

@@ -19,11 +19,11 @@ public sealed class DesignerOverlayTests : IDisposable
     {
         var store = new DataStore(folder);
         store.MakeCurrent();
-        rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = 1f / 60f, RethrowExceptions = true };
+        rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
         overlay = OverlayBuilder.Install(rt, open, "seed 7");
         rt.LoadSceneNow(level);
-        Frames(3);
+        rt.Frames(3);
     }
 
     public void Dispose()
@@ -32,12 +32,10 @@ public sealed class DesignerOverlayTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    void Frames(int n) { for (int i = 0; i < n; i++) rt.Step(); }
-
     void StartFight()
     {
         GameAssets.LevelStart.Raise();
-        Frames(2);
+        rt.Frames(2);
     }
 
     string Shown => overlay.StateText!.Buffer!.ToString();
@@ -48,7 +46,7 @@ public sealed class DesignerOverlayTests : IDisposable
         Load(4);
         StartFight();
         var brain = SceneObject.FindComponent<StateController>()!;
-        Frames(30);
+        rt.Frames(30);
         var row = Find(brain);
         Assert.Equal(brain.currentstate.Name, row.StateName);
         Assert.True(row.SecondsInState > 0.4f);
@@ -109,7 +107,7 @@ public sealed class DesignerOverlayTests : IDisposable
         Load(1);
         overlay.MoveAside();
         rt.LoadSceneNow(2);
-        Frames(2);
+        rt.Frames(2);
         Assert.True(overlay.IsOpen);
         Assert.True(overlay.Panel!.ActiveInHierarchy);
         Assert.Equal(0.5f, overlay.PanelRect!.AnchorMin.Y);
@@ -122,13 +120,13 @@ public sealed class DesignerOverlayTests : IDisposable
         Load(6, open: false);
         Assert.False(overlay.Panel!.ActiveInHierarchy);
         rt.Keyboard.Press(Key.F3);
-        Frames(2);
+        rt.Frames(2);
         Assert.True(overlay.IsOpen);
         rt.Keyboard.Press(Key.F5);
-        Frames(2);
+        rt.Frames(2);
         Assert.True(rt.FindSystem<Engine.Rendering.DebugLines>()!.Count > 0);
         rt.Keyboard.Press(Key.F3);
-        Frames(2);
+        rt.Frames(2);
         Assert.False(overlay.IsOpen);
         Assert.Equal(0, rt.FindSystem<Engine.Rendering.DebugLines>()!.Count);
     }
@@ -139,7 +137,7 @@ public sealed class DesignerOverlayTests : IDisposable
         Load(6);
         StartFight();
         overlay.ToggleLayer(OverlayLayers.Colliders | OverlayLayers.Triggers | OverlayLayers.Navigation | OverlayLayers.SnapZones | OverlayLayers.CameraFraming);
-        Frames(120);
+        rt.Frames(120);
         Assert.True(rt.FindSystem<Engine.Rendering.DebugLines>()!.Count > 100);
         Assert.Equal(0, SteadyState.LeastAllocated(overlay.Refresh, windows: 4, callsPerWindow: 200));
     }
