@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace EndToEnd;
+
+/// <summary>
+/// Level 1 played to a win in the real window with the mouse only, as a newcomer would: FIGHT, a step towards the
+/// enemy with the cohort's control, then the sword's handle dragged up and down until the win card shows; NEXT
+/// then stores level 2 as the level to play.
+/// </summary>
+public sealed class FirstLevelWinTests : IDisposable
+{
+    // Places on the 540×960 window: the FIGHT and NEXT buttons, the joystick, the forward dash button, and the
+    // sword hand's handle, which the following camera keeps in one place on the screen.
+    const int ButtonX = 270, ButtonY = 840;
+    const int StickX = 145, StickY = 795;
+    const int DashX = 405, DashY = 805;
+    const int HandleX = 130, HandleY = 492;
+    static readonly TimeSpan GiveUp = TimeSpan.FromSeconds(24);
+
+    readonly string data = Path.Combine(Path.GetTempPath(), "kivo-e2e-win-" + Guid.NewGuid().ToString("N"));
+
+    [WindowFact(needsXdotool: true)]
+    public void A_newcomer_wins_level_one_with_the_joystick() => WinLevelOne("Joystick");
+
+    [WindowFact(needsXdotool: true)]
+    public void A_newcomer_wins_level_one_with_the_dash_buttons() => WinLevelOne("DashController");
+
+    void WinLevelOne(string cohort)
+    {
+        var shots = Tools.ShotFolder();
+        using var game = new GameProcess($"--data-dir \"{data}\" --cohort {cohort} --mute");
+        game.WaitForWindow();
+        game.Tap(ButtonX, ButtonY);
+        Thread.Sleep(300);
+        if (cohort == "Joystick") Drag(game, StickX, StickY, StickX + 90, StickY, holdMs: 500);
+        else game.Tap(DashX, DashY);
+
+        var shot = Path.Combine(shots, $"level1-win-{cohort}.png");
+        var clock = Stopwatch.StartNew();
+        bool won = false;
+        while (!won && clock.Elapsed < GiveUp)
+        {
+            Swing(game);
+            won = game.Grab(shot) && ShowsWinCard(shot);
+        }
+        Assert.True(won, $"level 1 was not won in {GiveUp.TotalSeconds} s of swinging ({cohort}); last look: {shot}");
+
+        game.Tap(ButtonX, ButtonY);
+        Thread.Sleep(1500);
+        Assert.True(game.Stop() == 0, game.Errors);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Equal(2, prefs.RootElement.GetProperty("CurrentRandomSceneIndex").GetInt32());
+        Assert.Equal("LEVEL 2", prefs.RootElement.GetProperty("CurrentSceneName").GetString());
+    }
+
+    /// <summary>Takes the sword's handle and moves it up and down through a few full swings, then lets go.</summary>
+    static void Swing(GameProcess game)
+    {
+        Move(game, HandleX, HandleY);
+        GameProcess.Run("xdotool", "mousedown 1");
+        Thread.Sleep(60);
+        int[] path = { -40, -80, -120, -80, -40, 0, 40, 80, 40, 0 };
+        for (int swing = 0; swing < 3; swing++)
+            foreach (int dy in path) { Move(game, HandleX + 20, HandleY + dy); Thread.Sleep(25); }
+        GameProcess.Run("xdotool", "mouseup 1");
+        Thread.Sleep(60);
+    }
+
+    static void Drag(GameProcess game, int x1, int y1, int x2, int y2, int holdMs)
+    {
+        Move(game, x1, y1);
+        GameProcess.Run("xdotool", "mousedown 1");
+        Thread.Sleep(80);
+        for (int i = 1; i <= 5; i++) { Move(game, x1 + (x2 - x1) * i / 5, y1 + (y2 - y1) * i / 5); Thread.Sleep(40); }
+        Thread.Sleep(holdMs);
+        GameProcess.Run("xdotool", "mouseup 1");
+    }
+
+    static void Move(GameProcess game, int x, int y) => GameProcess.Run("xdotool", $"mousemove --window {game.Window} {x} {y}");
+
+    /// <summary>The win card: its gold star badge at the top of a dark card, the scene dimmed around it, NEXT below.</summary>
+    static bool ShowsWinCard(string path)
+    {
+        using var p = new Pixels(path);
+        var star = p.At(270, 285);
+        bool gold = star.R > 200 && star.G > 150 && star.B < 170;
+        bool dimmed = Pixels.Brightness(p.At(20, 600)) < 120;
+        bool next = Pixels.Near(p.At(125, 825), (0xFF, 0x9F, 0x1C), 60);
+        return gold && dimmed && next;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
