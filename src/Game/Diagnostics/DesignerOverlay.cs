@@ -24,6 +24,8 @@ public class DesignerOverlay : Behaviour
     public UIText? KeysText;
     public UIText[] TickerTexts = Array.Empty<UIText>();
     public bool OpenAtStart;
+    public float HeaderHeight = 34f;
+    float fullHeight;
 
     public readonly OverlayModel Model = new();
     readonly TextBuffer state = new(1024), figures = new(256), keys = new(256);
@@ -39,6 +41,7 @@ public class DesignerOverlay : Behaviour
 
     /// <summary>Anchors the panel cycles through when moved out of the way: top, middle, bottom.</summary>
     static readonly float[] PanelHeights = { 0f, 0.5f, 1f };
+    const float Margin = 8f;
 
     protected override void OnCreate()
     {
@@ -46,6 +49,7 @@ public class DesignerOverlay : Behaviour
         events = EventTicker.AttachTo(rt);
         frames = FrameFigures.AttachTo(rt);
         lines = DebugLines.Of(rt);
+        fullHeight = PanelRect?.Size.Y ?? 0f;
         if (StateText != null) StateText.Buffer = state;
         if (FiguresText != null) FiguresText.Buffer = figures;
         if (KeysText != null) KeysText.Buffer = keys;
@@ -64,10 +68,12 @@ public class DesignerOverlay : Behaviour
         else Refresh();
     }
 
+    /// <summary>Folds the panel to its header, which then sits where the whole panel sat (top, middle or bottom).</summary>
     public void ToggleCollapsed()
     {
         IsCollapsed = !IsCollapsed;
         Body?.SetActive(!IsCollapsed);
+        if (PanelRect != null) PanelRect.Size = new(PanelRect.Size.X, IsCollapsed ? HeaderHeight : fullHeight);
     }
 
     /// <summary>Moves the panel to the next place down the screen, so it can be put where it hides nothing that matters.</summary>
@@ -79,6 +85,7 @@ public class DesignerOverlay : Behaviour
         PanelRect.AnchorMin = new(PanelRect.AnchorMin.X, y);
         PanelRect.AnchorMax = new(PanelRect.AnchorMax.X, y);
         PanelRect.Pivot = new(PanelRect.Pivot.X, y);
+        PanelRect.Offset = new(PanelRect.Offset.X, Margin * (1f - 2f * y));
     }
 
     public void ToggleLayer(OverlayLayers layer) => Drawing ^= layer;

@@ -112,6 +112,12 @@ public sealed class DesignerOverlayTests : IDisposable
         Assert.True(overlay.Panel!.ActiveInHierarchy);
         Assert.Equal(0.5f, overlay.PanelRect!.AnchorMin.Y);
         Assert.Equal(overlay.Model.Enemies.Count, SceneObject.FindComponents<Kivo_Health>().Length - 1);
+
+        overlay.MoveAside();
+        overlay.ToggleCollapsed();
+        var rect = overlay.PanelRect!;
+        Assert.Equal((1f, overlay.HeaderHeight), (rect.AnchorMin.Y, rect.Size.Y));
+        Assert.False(overlay.Body!.ActiveInHierarchy);
     }
 
     [Fact]
