@@ -34,7 +34,8 @@ public sealed class ScreensTests
         // What the level pays, as the economy sets it before the win screen opens.
         Content.Assets.GameAssets.LevelScore.Value = 30;
         menu.WinGameFunc();
-        game.Frames(10);
+        // NEXT comes last in the win's sequence.
+        game.Frames((int)(Content.Scenes.WinSequence.NextAt * 60) + 10);
         var win = game.Shot("screen-win.png");
 
         using (var p = new Pixels(home))

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Content.Assets;
 using Content.Building;
+using Content.Player;
 using Content.Scenes;
 using Engine;
 using Engine.Audio;
@@ -15,7 +17,8 @@ public sealed record LevelAudioSet(KivoMusicManager Music, Kivo_AudioSFXManager 
 /// <summary>
 /// A level's sound, wired as a designer would: the calm home track from the start, a cross-fade to the fight track
 /// when FIGHT is pressed, a stinger on the win and on the loss with the home track coming back under the result
-/// card, a thud on every blow taken, a click on every button, and the settings panel's switches kept on the device.
+/// card, a thud on every blow taken, a whoosh on every swing, the fighter's footsteps by the ground under it, a click
+/// on every button, and the settings panel's switches kept on the device.
 /// Call once the rest of the level is built, so every fighter and button is found.
 /// </summary>
 public static class LevelAudio
@@ -26,7 +29,7 @@ public static class LevelAudio
     /// <summary>Real seconds after a win or a loss before the home track fades back in, once the stinger has rung out.</summary>
     public const float MusicReturn = 3f;
 
-    public static LevelAudioSet Build(MenuController menu, LevelScreenSet screens)
+    public static LevelAudioSet Build(MenuController menu, LevelScreenSet screens, PlayerRig player)
     {
         var root = new SceneObject("Audio");
         var music = root.Child("--Kivo_MusicManager--").AddComponent<KivoMusicManager>(m => m.MusicGroup =
@@ -54,6 +57,8 @@ public static class LevelAudio
 
         var settings = Settings(root, menu, screens.SettingsPanel);
         Hits();
+        Swings(player);
+        Footsteps(player);
         Clicks();
         return new LevelAudioSet(music, effects, settings);
     }
@@ -93,6 +98,45 @@ public static class LevelAudio
     {
         foreach (var health in Everywhere<Kivo_Health>())
             health.TakeDamage.Bind(GameSounds.Hit, nameof(SimpleAudioEvent.Play), health.Transform);
+    }
+
+    /// <summary>The fighter's arms whoosh when they swing what they hold, and so does every other fighter's weapon.</summary>
+    static void Swings(PlayerRig player)
+    {
+        // A blade's length below the hand, where a swing is fastest.
+        foreach (var arm in new[] { player.Body.FrontArm, player.Body.BackArm })
+            Whoosh(arm.SceneObject, new Vector3(0f, -1.2f, 0f), 6f);
+        foreach (var weapon in Everywhere<Kivo_WeaponSelect>())
+            if (weapon.SceneObject.GetComponentInParent<PlayerController>() == null) Whoosh(weapon.SceneObject, Vector3.Zero, 4.5f);
+    }
+
+    static void Whoosh(SceneObject o, Vector3 tip, float speed)
+    {
+        var sensor = o.AddComponent<SwingSensor>(s => { s.Tip = tip; s.Speed = speed; });
+        sensor.Swung.Bind(GameSounds.Swing, nameof(SimpleAudioEvent.Play), (Transform?)null);
+    }
+
+    /// <summary>Steps under the fighter: the ground's kind picks the sound, the speed its pace; none once it has fallen.</summary>
+    static void Footsteps(PlayerRig player)
+    {
+        GroundSounds.Build();
+        var fighter = player.Body.Root;
+        var feet = fighter.Child("Footsteps", new Vector3(0f, 0.6f, 0f));
+        feet.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.volume = 0.55f; });
+        var steps = feet.AddComponent<Kivo_GroundChecker>(c =>
+        {
+            c.layers = LayerMask.Of(GroundSounds.Layer);
+            c._rayCastDistance = 2;
+            c.MixerGroup = GameSounds.Effects;
+            foreach (var (tag, recipe) in GroundSounds.Kinds)
+            {
+                c.GroundName.Add(tag);
+                c.GroundAudioClip.Add(GameSounds.Clip(recipe));
+            }
+        });
+        var relay = fighter.AddComponent<FootstepRelay>(r => r.FullSpeed = player.Input._MaxSpeed);
+        relay.Moved.Bind(steps, nameof(Kivo_GroundChecker.CheckGroundSound));
+        player.Body.Health.Dead.Bind(steps, nameof(Kivo_GroundChecker.DisableEnableAudio), true);
     }
 
     static void Clicks()

@@ -35,7 +35,8 @@ public static class LevelScene
         LevelMission.Build(menu, fight);
         Economy.LevelEconomy.Build(menu, store, screens.Canvas, screens.WinCard, screens.Next, LevelMission.Enemies(fight), Array.Empty<GridCreater>());
         LevelAnalytics.Build(menu);
-        Audio.LevelAudio.Build(menu, screens);
+        WinSequence.Build(menu, screens.Win);
+        Audio.LevelAudio.Build(menu, screens, player);
     }
 }
 

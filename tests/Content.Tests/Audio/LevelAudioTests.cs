@@ -129,6 +129,24 @@ public sealed class LevelAudioTests : IDisposable
     }
 
     [Fact]
+    public void The_win_rings_its_stinger_at_once_and_shows_next_only_at_the_end_of_its_sequence_in_real_time()
+    {
+        Start();
+        Fight();
+        var next = SceneObject.FindComponent<MenuController>()!.WinScreen.FindChild("NextButton")!;
+        var stinger = GameSounds.Clip(SoundRecipes.WinStinger);
+        // A stopped game clock does not hold the sequence up.
+        rt.Clock.TimeScale = 0f;
+        Assert.Equal(1, PlaysOf(stinger, 1, Menu.WinGameFunc));
+        Assert.False(next.ActiveSelf);
+        rt.Seconds(WinSequence.NextAt - 0.1f);
+        Assert.False(next.ActiveSelf);
+        rt.Seconds(0.2f);
+        Assert.True(next.ActiveSelf);
+        Assert.True(next.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_loss_rings_the_lose_stinger_once_and_a_blow_thuds()
     {
         Start();
@@ -137,6 +155,40 @@ public sealed class LevelAudioTests : IDisposable
         Assert.Equal(1, PlaysOf(GameSounds.Clip(SoundRecipes.Hit), 2, () => fighter.HealthDecrease(5)));
         Assert.Equal(1, PlaysOf(GameSounds.Clip(SoundRecipes.LoseStinger), 5 * 60, () => fighter.HealthDecrease(100_000)));
         Assert.True(Menu.StartAgainScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void Footsteps_sound_wood_on_the_start_pad_then_gravel_off_it_quicker_with_speed_and_stop_with_the_fighter()
+    {
+        Start();
+        Fight();
+        var feet = SceneObject.Find("Fighter")!.GetComponentInChildren<Kivo_GroundChecker>()!;
+        var source = feet._AudioSource!;
+        var wood = GameSounds.Clip(SoundRecipes.StepsWood);
+        var gravel = GameSounds.Clip(SoundRecipes.StepsGravel);
+        rt.Frames(30);
+        Assert.False(source.isPlaying);
+        var stick = SceneObject.FindComponent<Joystick>()!;
+
+        var heard = new List<AudioClip>();
+        float fastest = 0f;
+        rt.Touch.SetPointer(0, true, stick.Center);
+        rt.Frames(1);
+        rt.Touch.SetPointer(0, true, stick.Center + new Vector2(300, 0));
+        for (int f = 0; f < 60; f++)
+        {
+            rt.Step();
+            if (source.isPlaying && (heard.Count == 0 || heard[^1] != source.clip)) heard.Add(source.clip!);
+            if (source.isPlaying) fastest = MathF.Max(fastest, source.pitch);
+        }
+        Assert.Equal(new[] { wood, gravel }, heard);
+        Assert.InRange(fastest, 1.3f, 2f);
+        Assert.Same(GameSounds.Effects, source.outputAudioMixerGroup);
+
+        rt.Touch.SetPointer(0, false, stick.Center + new Vector2(300, 0));
+        // A moment after the fighter stands (and before the enemy's first blow pushes it back).
+        rt.Frames(15);
+        Assert.False(source.isPlaying);
     }
 
     [Fact]

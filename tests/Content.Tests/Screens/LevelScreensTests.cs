@@ -80,7 +80,8 @@ public sealed class LevelScreensTests : IDisposable
 
         Tap(150, 850);
         Menu.WinGameFunc();
-        rt.Frames(1);
+        // NEXT comes last in the win's sequence.
+        rt.Seconds(Content.Scenes.WinSequence.NextAt + 0.05f);
         Tap(270, 785);
         Assert.Equal(2, Engine.Scenes.ActiveIndex);
         Assert.All(Menu.LevelName, l => Assert.Equal("LEVEL 2", l.Text));
