@@ -1,5 +1,6 @@
 using Content.Assets;
 using Content.Building;
+using Content.Scenes;
 using Engine;
 using Engine.UI;
 using Game;
@@ -19,7 +20,7 @@ public sealed record LevelEconomySet(ScoreAnim Counter, CoinPayoutSet Payout, Re
 public static class LevelEconomy
 {
     public static LevelEconomySet Build(MenuController menu, SaveLoadManager store, SceneObject canvas, SceneObject winCard,
-        Button next, IReadOnlyList<Kivo_Health> enemies, IReadOnlyList<GridCreater> grids)
+        Button next, IReadOnlyList<Kivo_Health> enemies, IReadOnlyList<GridCreater> grids, WinSequenceSet win)
     {
         var flow = store.SceneObject;
         var counterPill = canvas.FindChild("CoinCounter") ?? throw new InvalidOperationException("the level has no coin counter");
@@ -52,14 +53,14 @@ public static class LevelEconomy
         var reward = RewardBar.Build(winCard, flow, out var banner);
         foreach (var grid in grids) reward.Success.Bind(grid, nameof(GridCreater.SaveWeapons));
 
-        // The win: the burst and the count-up, the bar's step, the win recorded at once and saved again once the
-        // coins have landed.
+        // The win: recorded at once; the burst and the count-up, and the bar's step, at their steps of the win's
+        // sequence; saved again once the coins have landed.
         var landed = flow.Child("CoinsLanded").AddComponent<WaitAndRaiseEvent>(w => w.WaitTime = EconomyAssets.WinSaveDelay);
         landed.OnRaiseEvents.Bind(saver, nameof(LevelSaver.Save));
-        menu.WinGameEvent.Bind(payout.Burst, nameof(CollectSystem.MoveStartActivate));
         menu.WinGameEvent.Bind(saver, nameof(LevelSaver.RecordWin));
-        menu.WinGameEvent.Bind(reward, nameof(RewardSystem.StartTransition));
-        menu.WinGameEvent.Bind(landed, nameof(WaitAndRaiseEvent.WaitAndRaise));
+        win.Coins.OnRaiseEvents.Bind(payout.Burst, nameof(CollectSystem.MoveStartActivate));
+        win.Coins.OnRaiseEvents.Bind(landed, nameof(WaitAndRaiseEvent.WaitAndRaise));
+        win.Bar.OnRaiseEvents.Bind(reward, nameof(RewardSystem.StartTransition));
 
         // NEXT pays what is still flying before the level loop saves.
         next.OnClick.Bind(saver, nameof(LevelSaver.SettlePayout));

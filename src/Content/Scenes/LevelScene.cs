@@ -33,9 +33,9 @@ public static class LevelScene
         var fight = Fight.FirstFight.Build(level, player);
         Enemies.EnemyWaves.Build(level);
         LevelMission.Build(menu, fight);
-        Economy.LevelEconomy.Build(menu, store, screens.Canvas, screens.WinCard, screens.Next, LevelMission.Enemies(fight), Array.Empty<GridCreater>());
+        var win = WinSequence.Build(menu, screens.Win);
+        Economy.LevelEconomy.Build(menu, store, screens.Canvas, screens.WinCard, screens.Next, LevelMission.Enemies(fight), Array.Empty<GridCreater>(), win);
         LevelAnalytics.Build(menu);
-        WinSequence.Build(menu, screens.Win);
         Audio.LevelAudio.Build(menu, screens, player);
     }
 }

@@ -1,5 +1,6 @@
 using Content.Assets;
 using Content.Economy;
+using Content.Scenes;
 using Engine;
 using TestSupport;
 
@@ -39,8 +40,8 @@ public sealed class WinKeepsTests : IDisposable
         w.Seed("CurrentScore1", 100);
         w.Start();
         w.Win();
-        // Past the count-up's one-second wait, half-way through its count.
-        w.Rt.Seconds(1.5f);
+        // NEXT shows as soon as the win's sequence lets it: past the count-up's one-second wait, half-way through its count.
+        w.Rt.Seconds(WinSequence.NextAt + 0.05f);
         int pay = EconomyAssets.LevelScoreFor(1);
         Assert.InRange(GameAssets.Coins.Value, 101, 100 + pay - 1);
 
