@@ -71,7 +71,7 @@ public class AnimatorTests
     {
         var rig = new Rig();
         var (t, a, _) = Make(rig);
-        using var _t = t;
+        using var owned = t;
         t.Frames(1); // the first update enters the default state
         var info = a.GetCurrentAnimatorStateInfo(0);
         Assert.True(info.IsName("Idle"));
@@ -95,7 +95,7 @@ public class AnimatorTests
     {
         var rig = new Rig();
         var (t, a, _) = Make(rig);
-        using var _t = t;
+        using var owned = t;
         t.Frames(2);
         a.SetFloat("Speed", 0.05f);
         t.Frames(1);
@@ -118,7 +118,7 @@ public class AnimatorTests
     {
         var rig = new Rig();
         var (t, a, _) = Make(rig);
-        using var _t = t;
+        using var owned = t;
         t.Frames(1);
         a.SetTrigger("Attack");
         a.ResetTrigger("Attack");
@@ -147,7 +147,7 @@ public class AnimatorTests
     {
         var rig = new Rig();
         var (t, a, _) = Make(rig);
-        using var _t = t;
+        using var owned = t;
         t.Frames(1);
         a.SetTrigger("Attack");
         t.Frames(3); // the fade of 0.125 s is done: in Punch at 0.125 s
@@ -174,7 +174,7 @@ public class AnimatorTests
         onCombat.Label = "m.";
         onIdle.Label = "i.";
         var (t, a, _) = Make(rig);
-        using var _t = t;
+        using var owned = t;
         var hooks = a.GetBehaviours<Recorder>();
         Assert.Equal(3, hooks.Length);
         Assert.DoesNotContain(onCombat, hooks); // the animator works on its own copies
@@ -200,7 +200,7 @@ public class AnimatorTests
         var rig = new Rig();
         rig.Combat.AddStateMachineBehaviour<PickKick>();
         var (t, a, _) = Make(rig);
-        using var _t = t;
+        using var owned = t;
         t.Frames(1);
         a.SetTrigger("Attack");
         t.Frames(1);
@@ -213,7 +213,7 @@ public class AnimatorTests
     {
         var rig = new Rig();
         var (t, a, o) = Make(rig);
-        using var _t = t;
+        using var owned = t;
         var body = o.FindChild("Body")!.Transform;
         var arm = o.FindChild("Body/Arm")!.Transform;
         t.Frames(1);
@@ -269,7 +269,7 @@ public class AnimatorTests
     {
         var rig = new Rig();
         var (t, a, _) = Make(rig);
-        using var _t = t;
+        using var owned = t;
         a.SetFloat("Speed", 1f, 0.1f, 0.05f);
         float first = a.GetFloat("Speed");
         Assert.InRange(first, 0.05f, 0.7f);

@@ -29,7 +29,7 @@ public class ClipComponentTests
     public void Fixed_speed_fade_brings_a_clip_in_over_the_fade_time_and_sooner_when_it_already_has_weight()
     {
         var (t, c, _) = Make();
-        using var _t = t;
+        using var owned = t;
         var idle = c.Play(Idle);
         Assert.Equal(1f, idle.Weight);
         var swing = c.Play(Swing, 0.25f, FadeMode.FixedSpeed);
@@ -52,7 +52,7 @@ public class ClipComponentTests
     public void End_callback_runs_once_at_the_end_at_the_clip_speed_and_can_be_replaced()
     {
         var (t, c, _) = Make();
-        using var _t = t;
+        using var owned = t;
         int ends = 0, other = 0;
         var s = c.Play(Swing, 0f);
         s.Speed = 2f;
@@ -79,7 +79,7 @@ public class ClipComponentTests
     public void A_callback_may_play_the_return_clip_at_once_and_a_transition_sets_clip_speed_and_end()
     {
         var (t, c, arm) = Make();
-        using var _t = t;
+        using var owned = t;
         var s = c.Play(Wave, 0.125f);
         s.OnEnd = () => c.Play(Idle);
         t.Frames(4);

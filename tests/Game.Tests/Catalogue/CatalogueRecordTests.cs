@@ -8,7 +8,7 @@ public class CatalogueRecordTests
 {
     public sealed class Holder : Behaviour
     {
-        public Weapons Entry;
+        public Weapons Entry = null!;
     }
 
     static Weapons Entry(string id, int price) => AssetRegistry.GetOrCreate("test/catalogue/" + id, () => new Weapons { _Price = price });
