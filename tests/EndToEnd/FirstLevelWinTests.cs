@@ -60,9 +60,10 @@ public sealed class FirstLevelWinTests : IDisposable
         Move(game, HandleX, HandleY);
         GameProcess.Run("xdotool", "mousedown 1");
         Thread.Sleep(60);
-        int[] path = { -40, -80, -120, -80, -40, 0, 40, 80, 40, 0 };
+        // About a third of a second up and as long down, as a thumb swipes.
+        int[] path = { -30, -60, -90, -120, -90, -60, -30, 0, 30, 60, 30, 0 };
         for (int swing = 0; swing < 3; swing++)
-            foreach (int dy in path) { Move(game, HandleX + 20, HandleY + dy); Thread.Sleep(25); }
+            foreach (int dy in path) { Move(game, HandleX + 20, HandleY + dy); Thread.Sleep(40); }
         GameProcess.Run("xdotool", "mouseup 1");
         Thread.Sleep(60);
     }

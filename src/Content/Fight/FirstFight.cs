@@ -61,7 +61,9 @@ public static class FirstFight
         // Deep across the strip (the side-on camera does not see its depth), so it meets enemies on the centre line.
         var weapon = Primitive.Create(PrimitiveType.Box, "Weapon", FightAssets.Steel,
             new Vector3(0f, -1.1f, -0.3f), new Vector3(0.1f, 1.1f, 0.45f), arm).Tagged("Player");
-        weapon.AddComponent<BoxCollider>();
+        // The blade's edge is thin, but the swing it makes is not: touches are tested where the blade is each frame,
+        // so a thin blade swung fast on a slow frame passes an enemy untouched.
+        weapon.AddComponent<BoxCollider>(c => c.Size = new Vector3(5f, 1f, 1f));
         weapon.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         weapon.AddComponent<Kivo_WeaponSelect>(w => { w.Weapon = FightAssets.TrainingSword; w.CanGiveDamage = false; });
         // The sword never hits its own wielder.

@@ -18,6 +18,23 @@ public static class HitFeedback
     public static readonly Color FlashColor = new(1f, 1f, 1f, 1f);
 
     static Material? burst;
+    static Mesh? burstMesh;
+
+    /// <summary>A star of spikes round a ball, in the plane the side-on camera sees.</summary>
+    static Mesh BurstMesh => burstMesh ??= MakeBurst();
+
+    static Mesh MakeBurst()
+    {
+        var parts = new MeshPart[9];
+        parts[0] = new MeshPart(Mesh.Sphere, Vector3.Zero, new Vector3(0.55f), Color.White);
+        for (int i = 0; i < 8; i++)
+        {
+            var turn = MathX.Euler(i * 45f, 0f, 0f);
+            var at = Vector3.Transform(new Vector3(0f, 0.5f, 0f), turn);
+            parts[i + 1] = new MeshPart(Mesh.Sphere, at, turn, new Vector3(0.12f, i % 2 == 0 ? 0.5f : 0.32f, 0.12f), Color.White);
+        }
+        return Mesh.Compose("HitBurst", parts);
+    }
     static Material Burst => burst ??= Glow();
 
     static Material Glow()
@@ -39,7 +56,7 @@ public static class HitFeedback
         flashEnd.OnRaiseEvents.Bind(flashOff, nameof(Kivo_MaterialControl.ChangeColor));
 
         // The marker lives outside the body, so the body's flinch and fall do not carry it off.
-        var marker = Primitive.Create(PrimitiveType.Sphere, root.Name + "HitMarker", Burst);
+        var marker = Primitive.Create(BurstMesh, root.Name + "HitMarker", Burst);
         marker.Transform.Position = root.Transform.Position + new Vector3(0f, 1f, 0f);
         var pointer = root.AddComponent<LastDamagePoint>(l => l.DamagePointForCamera = marker.Transform);
 

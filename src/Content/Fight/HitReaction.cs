@@ -21,7 +21,7 @@ public class HitReaction : Behaviour
     /// <summary>How much further a killing blow throws the body.</summary>
     public float KillKnockFactor = 2.5f;
     public Transform? Marker;
-    public float MarkerSize = 0.45f;
+    public float MarkerSize = 0.7f;
     public float MarkerSeconds = 0.35f;
     public Kivo_Health? Health;
 

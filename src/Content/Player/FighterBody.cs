@@ -12,7 +12,7 @@ namespace Content.Player;
 
 /// <summary>The parts of the fighter's body that the level wires.</summary>
 public sealed record FighterBodyParts(
-    SceneObject Root, CharacterMotor Motor, CharacterController Character, DamageForce Force, Animator Anim,
+    SceneObject Root, CharacterMotor Motor, CharacterController Character, DamageForce Force, DamageForce HitForce, Animator Anim,
     Kivo_Health Health, Kivo_Damageble Damageble, RagdollChange Ragdoll, Rigidbody Torso, Transform DamagePoint,
     Transform FrontArm, Transform BackArm);
 
@@ -27,8 +27,10 @@ public static class FighterBody
     public static readonly Vector3 Start = new(0f, 0f, -1.2f);
     /// <summary>A forward dash, along world +Z.</summary>
     public static readonly Vector3 ForwardDash = new(0f, 0f, 2.5f);
-    /// <summary>A back dash and the push-back of a hit, along world −Z.</summary>
+    /// <summary>A back dash, along world −Z.</summary>
     public static readonly Vector3 BackDash = new(0f, 0f, -1.5f);
+    /// <summary>The push-back of a hit: a short step, so blows jolt the fighter without driving it off its ground.</summary>
+    public static readonly Vector3 HitPush = new(0f, 0f, -0.6f);
 
     /// <summary>The run's difficulty, shared by every health under one id.</summary>
     public static Kivo_Diffuculty Difficulty => AssetRegistry.GetOrCreate("difficulty/main", () => new Kivo_Diffuculty { Name = "Difficulty" });
@@ -46,6 +48,13 @@ public static class FighterBody
             d.pos = BackDash;
             d.BackPose = ForwardDash;
             d.MoveTime = 0.2f;
+        });
+        var hitForce = root.AddComponent<DamageForce>(d =>
+        {
+            d._self = self;
+            d._motor = motor;
+            d.pos = HitPush;
+            d.MoveTime = 0.15f;
         });
         var controller = new AnimatorController { Name = "FighterAnimator" }.AddFloat(PlayerInputController.MoveParameter);
         var anim = root.AddComponent<Animator>(a => a.runtimeAnimatorController = controller);
@@ -98,7 +107,7 @@ public static class FighterBody
         health.Dead.Bind(hitZones, nameof(SceneObject.SetActive), false);
         root.AddComponent<Kivo_CollisionIgnore>(c => { c.Source = new[] { hitZones }; c.Target = new[] { body }; });
         var hitPoint = new SceneObject("FighterLastHit").At(Start + new Vector3(0f, 1f, 0f));
-        return new FighterBodyParts(root, motor, character, force, anim, health, damageble, ragdoll, torso.Body, hitPoint.Transform,
+        return new FighterBodyParts(root, motor, character, force, hitForce, anim, health, damageble, ragdoll, torso.Body, hitPoint.Transform,
             body.FindChild("ArmFront")!.Transform, body.FindChild("ArmBack")!.Transform);
     }
 

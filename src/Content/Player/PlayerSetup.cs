@@ -51,7 +51,7 @@ public static class PlayerSetup
 
         // A hit pushes the fighter back and marks where it landed; death stops the controls and drops the ragdoll.
         var lastHit = fighter.AddComponent<LastDamagePoint>(l => l.DamagePointForCamera = body.DamagePoint);
-        body.Damageble.DamageEvent.Bind(body.Force, nameof(DamageForce.DamageGet));
+        body.Damageble.DamageEvent.Bind(body.HitForce, nameof(DamageForce.DamageGet));
         body.Damageble.GetDamagePointNormal.Bind(lastHit, nameof(LastDamagePoint.LastDamagePointMover));
         Fight.HitFeedback.Add(fighter, fighter.FindChild("Ragdoll")!, body.Health, body.Damageble, knockBack: false);
         body.Health.Dead.Bind(input, nameof(PlayerInputController.ControllersDisable), false);

@@ -134,7 +134,7 @@ public sealed class PlayerSetupTests : IDisposable
         var damageble = Input.GetComponent<Kivo_Tools.AI.Kivo_Damageble>()!;
         damageble.DamageEvent.Invoke();
         rt.Frames(30);
-        Assert.Equal(start.Z + FighterBody.BackDash.Z, FighterAt.Z, 2);
+        Assert.Equal(start.Z + FighterBody.HitPush.Z, FighterAt.Z, 2);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class PlayerSetupTests : IDisposable
         for (int i = 0; i < 20; i++) { fist.Transform.Position -= new Vector3(0, 0, 0.15f); rt.Frames(1); }
         Assert.True(health.HealthAi < FighterBody.Health, $"health still {health.HealthAi}");
         rt.Frames(30);
-        Assert.True(FighterAt.Z < start.Z - 1f, $"fighter at {FighterAt}");
+        Assert.True(FighterAt.Z < start.Z + FighterBody.HitPush.Z * 0.5f, $"fighter at {FighterAt}");
     }
 
     [Fact]
