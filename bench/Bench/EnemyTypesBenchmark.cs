@@ -7,8 +7,8 @@ using Kivo_Tools.AI;
 namespace Bench;
 
 /// <summary>
-/// The game's own enemy types, 200 of them (brawlers and patrollers, with their hit-zone colliders, health
-/// and weapons) in one large arena against a circling stand-in fighter: the AI, navigation, animation and
+/// The game's own enemy types, 200 of them (brawlers of two speeds, with their hit-zone colliders, health
+/// and weapon parts) in one large arena against a circling stand-in fighter: the AI, navigation, animation and
 /// the physics of their colliders together.
 /// </summary>
 public sealed class EnemyTypesBenchmark : IBenchmark
@@ -36,7 +36,8 @@ public sealed class EnemyTypesBenchmark : IBenchmark
             for (int i = 0; i < 200; i++)
             {
                 var at = new Vector3(-18 + (i % 14) * 2.75f, 0, -27 + (i / 14) * 3.8f);
-                if (i % 2 == 0) EnemyTypes.Brawler(at); else EnemyTypes.Patroller(at);
+                                var e = EnemyTypes.Build(new Content.Scenes.EnemyEntry(Content.Scenes.EnemyKind.Brawler, 0f, 0f, Content.Scenes.EnemyWeapon.Sword, 100, i % 2 == 0 ? 2.4f : 1.8f), at);
+                e.Brain!.TransitionToState(e.FirstState!);
             }
         });
         var r = Measure.Run(rt.Step, warmup: 600, iterations: 2000);

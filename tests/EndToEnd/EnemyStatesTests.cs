@@ -36,12 +36,12 @@ public sealed class EnemyStatesTests : IDisposable
             rt.LoadSceneNow(5);
             reached.AddRange(Run(host, rt, shots, 5, "PatrolBoss", chaseAt: 5f));
             rt.LoadSceneNow(6);
-            reached.AddRange(Run(host, rt, shots, 6, "Ranged", chaseAt: 10f));
+            reached.AddRange(Run(host, rt, shots, 6, "Crossbow", chaseAt: 10f));
             Assert.Equal(new[]
             {
                 "Brawler:BrawlerIdle", "Brawler:BrawlerChase", "Brawler:BrawlerAttack", "Brawler:Dead",
                 "PatrolBoss:bossPatrol", "PatrolBoss:bossChase", "PatrolBoss:bossAttack", "PatrolBoss:Dead",
-                "Ranged:RangedIdle", "Ranged:RangedApproach", "Ranged:RangedHold", "Ranged:Dead",
+                "Crossbow:RangedIdle", "Crossbow:RangedApproach", "Crossbow:RangedHold", "Crossbow:Dead",
             }, reached);
         }
         finally
@@ -83,21 +83,24 @@ public sealed class EnemyStatesTests : IDisposable
         enemy = SceneObject.FindComponents<StateController>().First(c => c.Name == name);
         view = new SceneObject("EnemyView");
         view.AddComponent<VirtualCamera>(v => { v.Priority = 50; v.FieldOfView = 45f; });
+        // The other enemies of the level are kept out of these pictures, and this one starts out of sight.
+        foreach (var other in SceneObject.FindComponents<SetEnemieParts>())
+            if (other.SceneObject != enemy.SceneObject) other.SceneObject.SetActive(false);
+        var fighterAt = SceneObject.FindWithTag("Player")!.Transform.Position;
+        enemy.navMeshAgent.Warp(fighterAt + new Vector3(0.5f, 0f, 13f));
         SceneObject.Find("FightButton")!.GetComponent<Button>()!.OnClick.Invoke();
-        // Every level also holds the training fight, whose enemy's death wins the level: keep it out of these pictures.
-        SceneObject.Find("TrainingEnemy")?.SetActive(false);
         Frames(60);
         Shot("idle");
 
         var fighter = SceneObject.FindWithTag("Player")!;
         enemy.navMeshAgent.Warp(fighter.Transform.Position + new Vector3(0.5f, 0f, chaseAt));
         // The ranged enemy is only a metre outside its band: catch it while it still closes in.
-        Frames(name == "Ranged" ? 12 : 45);
+        Frames(name == "Crossbow" ? 12 : 45);
         Shot("chasing");
 
         bool attacking = RunUntil(() => enemy.currentstate.Name.Contains("Attack") || enemy.currentstate.Name == "RangedHold", 60 * 15);
         Assert.True(attacking, $"{name} never attacked; it is in {enemy.currentstate.Name}");
-        string attackTag = name == "Ranged" ? EnemyAnimations.Shoot : "";
+        string attackTag = name == "Crossbow" ? EnemyAnimations.Shoot : "";
         RunUntil(() =>
         {
             var info = enemy.Anim.GetCurrentAnimatorStateInfo(0);

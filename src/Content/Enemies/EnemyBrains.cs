@@ -36,26 +36,36 @@ public static class EnemyBrains
 
     static Transition ToDead => new(Dead, DeadState, Remain);
 
+    /// <summary>Stands still until the fight starts; the level moves it on to the enemy's own first state.</summary>
+    public static State Waiting => Asset("waiting", () => new State
+    {
+        Name = "Waiting",
+        actions = new AiAction[] { new IdleAction { Name = "Wait" }, MoveAnim },
+        transitions = new[] { ToDead },
+    });
+
     // ----- brawler: idles, chases when near, attacks with a random attack in reach, dies
 
-    public static State BrawlerIdle => Brawler().idle;
+    /// <summary>The brawler's first state; brawlers of different chase speeds have states of their own.</summary>
+    public static State BrawlerIdle(float chaseSpeed = 2.4f) => Brawler(chaseSpeed).idle;
 
-    // Wired once per run, when the run first makes the family's first state.
-    static (State idle, State chase, State attack) Brawler()
+    // Wired once per run and chase speed, when the run first makes the family's first state.
+    static (State idle, State chase, State attack) Brawler(float speed)
     {
         bool made = false;
-        var idle = Asset("brawler/idle", () => { made = true; return new State { Name = "BrawlerIdle" }; });
-        var chase = Asset("brawler/chase", () => new State { Name = "BrawlerChase" });
-        var attack = Asset("brawler/attack", () => new State { Name = "BrawlerAttack" });
+        string k = "brawler/" + speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var idle = Asset(k + "/idle", () => { made = true; return new State { Name = "BrawlerIdle" }; });
+        var chase = Asset(k + "/chase", () => new State { Name = "BrawlerChase" });
+        var attack = Asset(k + "/attack", () => new State { Name = "BrawlerAttack" });
         if (!made) return (idle, chase, attack);
         idle.actions = new AiAction[] { new IdleAction { Name = "Idle" }, MoveAnim };
-        idle.transitions = new[] { ToDead, new Transition(new DistanceLower { Name = "Near", LowerDistance = 7f }, chase, Remain) };
-        chase.actions = new AiAction[] { new ChaseAction { Name = "Chase", ChaseSpeed = 2.4f }, MoveAnim };
+        idle.transitions = new[] { ToDead, new Transition(new DistanceLower { Name = "Near", LowerDistance = 9f }, chase, Remain) };
+        chase.actions = new AiAction[] { new ChaseAction { Name = "Chase", ChaseSpeed = speed }, MoveAnim };
         chase.transitions = new[]
         {
             ToDead,
-            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 1.2f }, attack, Remain),
-            new Transition(new DistanceGreater { Name = "Lost", GreaterDistance = 11f }, idle, Remain),
+            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 1.5f }, attack, Remain),
+            new Transition(new DistanceGreater { Name = "Lost", GreaterDistance = 13f }, idle, Remain),
         };
         attack.actions = new AiAction[]
         {
@@ -114,7 +124,8 @@ public static class EnemyBrains
         return (patrol, chase, attack);
     }
 
-    // ----- ranged: waits until the fighter comes within sight, then closes in when far, backs off when near, and fires in its band
+    // ----- ranged: waits until the fighter comes within sight, then closes in when far, backs off when near, and aims in its band;
+    // its crossbow shoots on a timer of its own
 
     public static State RangedIdle => Ranged().idle;
 
@@ -134,7 +145,6 @@ public static class EnemyBrains
         {
             new IdleAction { Name = "RangedHold" },
             new RotatePlayerAction { Name = "RangedAim", turnSpeed = 0.15f },
-            new FireAction { Name = "RangedFire", FireObject = Bolts.Template, FireSpeed = new Vector2(60f, 80f), FireOffset = 1.6f },
             new AnimAction { Name = "ShootAnim", AnimName = new[] { EnemyAnimations.Shoot } },
             MoveAnim,
         };

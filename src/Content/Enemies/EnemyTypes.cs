@@ -1,50 +1,111 @@
 using System.Numerics;
 using Content.Building;
+using Content.Scenes;
 using Engine;
+using Engine.Motion;
+using Engine.Physics;
 using Kivo_Tools.AI;
 
 namespace Content.Enemies;
 
-/// <summary>The enemy types a designer builds from the shared brains: each with its animator, agent, health and weapon.</summary>
+/// <summary>A built enemy and what its level switches on when the fight starts.</summary>
+public sealed record Enemy(EnemyEntry Entry, EnemyParts Parts, EnemyController? Walker, StateController? Brain, State? FirstState,
+    CustomInvokeRepeatEvent? Shots)
+{
+    public Kivo_Health Health => Parts.Health;
+    public Transform Transform => Parts.Root.Transform;
+}
+
+/// <summary>The enemy kinds a designer builds from the shared body, brains and weapon parts: one builder per kind.</summary>
 public static class EnemyTypes
 {
-    static readonly Color BrawlerRed = Color.Hex("#D9534F");
+    static readonly Color WalkerRed = Color.Hex("#E0483E");
+    static readonly Color BrawlerRed = Color.Hex("#C0392B");
     static readonly Color PatrolPurple = Color.Hex("#8E5BC4");
     static readonly Color RangedOrange = Color.Hex("#E0823A");
 
-    /// <summary>Idles, chases the fighter when near, attacks with a random attack in reach, and dies.</summary>
-    public static StateController Brawler(Vector3 at, int health = 100)
+    public static Enemy Build(EnemyEntry e, Vector3 at) => e.Kind switch
     {
-        var parts = EnemyBody.Build("Brawler", at, BrawlerRed, health);
-        return EnemyBody.Brain(parts, EnemyBrains.BrawlerIdle);
+        EnemyKind.Walker => Walker(e, at),
+        EnemyKind.Crossbow => Crossbow(e, at),
+        EnemyKind.Brawler => Brawler(e, at),
+        _ => Boss(e, at),
+    };
+
+    /// <summary>
+    /// Walks straight at the fighter through its character motor; its weapon touching the fighter, or the fighter's
+    /// weapon touching it, sends it back for a random time, then it comes again.
+    /// </summary>
+    public static Enemy Walker(EnemyEntry e, Vector3 at)
+    {
+        var parts = EnemyBody.Build("Walker", at, WalkerRed, e.Health, EnemyWeapons.Template(e.Weapon), EnemyAnimations.WalkerController);
+        var root = parts.Root;
+        root.AddComponent<CharacterMotor>(m => { m.Radius = EnemyBody.BodyRadius; m.Height = 1.8f; });
+        var character = root.AddComponent<CharacterController>(c => c.MaxStableMoveSpeed = e.Speed);
+        // Inside the body: a blow that has landed there makes it back off, as its weapon's reach does; smaller than
+        // the body, so a blow is felt only once it has hurt.
+        root.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.3f; s.Center = new Vector3(0f, 1f, 0f); });
+        // Facing -Z, forward for the motor is back towards its own side.
+        var walker = root.AddComponent<EnemyController>(c => { c._Character = character; c.Legs = parts.Animator; c.Direction = -1f; });
+        Reach(parts);
+        return new Enemy(e, parts, walker, null, null, null);
     }
 
     /// <summary>
-    /// Paces between two points it makes beside itself, waiting a random time at each, and chases the fighter
-    /// once it sees it past the walls; a boss is bigger, slower and fires while it chases.
+    /// A trigger the shape of each weapon collider, beside it in the hand, on the enemy's own body: it meets the
+    /// fighter in the step the weapon lands, and tells the walker, which backs off.
     /// </summary>
-    public static StateController Patroller(Vector3 at, int health = 120, bool boss = false)
+    static void Reach(EnemyParts parts)
     {
-        var parts = EnemyBody.Build(boss ? "PatrolBoss" : "Patroller", at, PatrolPurple, health, boss ? 1.35f : 1f);
-        if (boss)
+        var hand = parts.Arms.Controller1Object!;
+        foreach (var blade in hand.GetComponentsInChildren<BoxCollider>())
         {
-            var muzzle = parts.Root.Child("Muzzle", new Vector3(0.5f, 1.3f, 0.9f)).Transform;
-            return EnemyBody.Brain(parts, EnemyBrains.PatrollerPatrol(fires: true), c => c.SpawnDirection = new[] { muzzle });
+            if (blade.GetComponent<Kivo_WeaponSelect>() == null) continue;
+            var reach = hand.Child("Reach");
+            reach.Transform.Position = blade.Transform.Position;
+            reach.Transform.Rotation = blade.Transform.Rotation;
+            reach.Transform.LocalScale = blade.Transform.LocalScale;
+            reach.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = blade.Size; b.Center = blade.Center; });
         }
-        return EnemyBody.Brain(parts, EnemyBrains.PatrollerPatrol(fires: false));
     }
 
-    /// <summary>Waits until it sees the fighter, then keeps its distance: closes in when far, falls back to <paramref name="fallBack"/> when near, and fires in between.</summary>
-    public static StateController Ranged(Vector3 at, Vector3[] fallBack, int health = 70)
+    /// <summary>Keeps its distance from the fighter (closes in when far, falls back when near) and shoots pooled arrows from its crossbow.</summary>
+    public static Enemy Crossbow(EnemyEntry e, Vector3 at)
     {
-        var parts = EnemyBody.Build("Ranged", at, RangedOrange, health);
-        var muzzle = parts.Root.Child("Muzzle", new Vector3(0.5f, 1.2f, 0.8f)).Transform;
+        var parts = EnemyBody.Build("Crossbow", at, RangedOrange, e.Health, EnemyWeapons.Template(e.Weapon), EnemyAnimations.Controller, heldLevel: true);
+        EnemyBody.Agent(parts, e.Speed);
         var points = new List<Transform>();
-        for (int i = 0; i < fallBack.Length; i++) points.Add(new SceneObject("FallBack" + i).At(fallBack[i]).Transform);
-        return EnemyBody.Brain(parts, EnemyBrains.RangedIdle, c =>
-        {
-            c.SpawnDirection = new[] { muzzle };
-            c.wayPointList = points;
-        });
+        foreach (var dx in new[] { -2.5f, 2.5f })
+            points.Add(new SceneObject("FallBack").At(new Vector3(dx, 0f, MathF.Min(at.Z + 5f, Arena.ArenaSetup.NavLength / 2f - 1f))).Transform);
+        var brain = EnemyBody.Brain(parts, EnemyBrains.Waiting, c => c.wayPointList = points);
+        var shooter = parts.Root.GetComponentInChildren<ArbaletShooter>(includeInactive: true)
+            ?? throw new InvalidOperationException($"the {e.Weapon} part has no crossbow");
+        var shots = parts.Root.Child("Shots").AddComponent<CustomInvokeRepeatEvent>(r => { r.StartTime = 1.2f; r.RepeatTime = EnemyWeapons.ShotInterval; });
+        shots.LaunchEvent.Bind(shooter, nameof(ArbaletShooter.FireArrow));
+        shots.LaunchEvent.Bind(parts.Animator, nameof(Engine.Animation.Animator.SetTrigger), EnemyAnimations.Shoot);
+        return new Enemy(e, parts, null, brain, EnemyBrains.RangedIdle, shots);
+    }
+
+    /// <summary>Idles, chases the fighter on the navigation mesh once near, attacks with a random attack in reach, and dies.</summary>
+    public static Enemy Brawler(EnemyEntry e, Vector3 at)
+    {
+        var parts = EnemyBody.Build("Brawler", at, BrawlerRed, e.Health, EnemyWeapons.Template(e.Weapon), EnemyAnimations.Controller, scale: 1.1f);
+        EnemyBody.Agent(parts, e.Speed, 1.1f);
+        var brain = EnemyBody.Brain(parts, EnemyBrains.Waiting);
+        return new Enemy(e, parts, null, brain, EnemyBrains.BrawlerIdle(e.Speed), null);
+    }
+
+    /// <summary>
+    /// Paces between two points it makes beside itself, waiting a random time at each; once it sees the fighter past
+    /// the walls it chases, firing bolts, and strikes in reach. Bigger and slower than the others.
+    /// </summary>
+    public static Enemy Boss(EnemyEntry e, Vector3 at)
+    {
+        const float scale = 1.35f;
+        var parts = EnemyBody.Build("PatrolBoss", at, PatrolPurple, e.Health, EnemyWeapons.Template(e.Weapon), EnemyAnimations.Controller, scale);
+        EnemyBody.Agent(parts, e.Speed, scale);
+        var muzzle = parts.Root.Child("Muzzle", new Vector3(0.5f, 1.3f, 0.9f)).Transform;
+        var brain = EnemyBody.Brain(parts, EnemyBrains.Waiting, c => c.SpawnDirection = new[] { muzzle });
+        return new Enemy(e, parts, null, brain, EnemyBrains.PatrollerPatrol(fires: true), null);
     }
 }

@@ -10,44 +10,25 @@ using Engine.Rendering;
 namespace Content.Fight;
 
 /// <summary>The parts of a level's fight.</summary>
-public sealed record FightSet(PlayerRig Fighter, SceneObject FighterWeapon, FighterParts Enemy);
+public sealed record FightSet(PlayerRig Fighter, SceneObject FighterWeapon);
 
 /// <summary>
-/// A level's first fight: the player's fighter, armed with a training sword in its front hand, against a training
-/// enemy on the right that swings a club. Weapons switch on and the enemy starts swinging and closing in when
-/// <see cref="GameAssets.LevelStart"/> is raised by the level's "FIGHT" button; the enemy's death counts on the level's mission.
-/// The fighter's own death is wired with its body.
+/// A level's fight on the fighter's side: the fighter armed with a training sword in its front hand, its weapons
+/// switched on when <see cref="GameAssets.LevelStart"/> is raised by the level's "FIGHT" button and off again when it
+/// falls. The enemies are the level's own (the enemy waves). The fighter's own death is wired with its body.
 /// </summary>
 public static class FirstFight
 {
-    /// <summary>On the stage's enemy pad.</summary>
-    public static readonly Vector3 EnemyStart = new(0, 0.05f, 4.2f);
-
-    public static int EnemyHealthFor(int level) => Math.Clamp(60 + (level - 1) * 18, 60, 150);
-
     public static FightSet Build(LevelDefinition level, PlayerRig player)
     {
         var fighter = player.Body;
         var (center, weapon) = ArmFighter(player);
         SwingHint.Build(level, player);
 
-        var enemy = FighterBuilder.Build(new FighterSpec("TrainingEnemy", "Untagged", EnemyStart, false, EnemyHealthFor(level.Number),
-            FightAssets.EnemySkin, FightAssets.ArmMat, FightAssets.EnemyClub, "EnemyPunch", "Player", 0.5f));
-        enemy.Approach.Target = fighter.Root.Transform;
-
         var fighterStart = fighter.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
         fighterStart.Response.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), true);
-        var enemyStart = enemy.Root.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
-        enemyStart.Response.Bind(enemy.Center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), true);
-        enemyStart.Response.Bind(enemy.Swing, nameof(TrainingSwing.SetSwinging), true);
-        enemyStart.Response.Bind(enemy.Approach, nameof(FightApproach.SetWalking), true);
-
-        // The loser's fall ends the fight for the winner too.
-        enemy.Health.Dead.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);
         fighter.Health.Dead.Bind(center, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);
-        fighter.Health.Dead.Bind(enemy.Swing, nameof(TrainingSwing.SetSwinging), false);
-        fighter.Health.Dead.Bind(enemy.Approach, nameof(FightApproach.SetWalking), false);
-        return new FightSet(player, weapon, enemy);
+        return new FightSet(player, weapon);
     }
 
     /// <summary>

@@ -31,10 +31,10 @@ public static class LevelScene
         Arena.ArenaSetup.Build();
         var player = Player.PlayerSetup.Build(menu, screens.InGame);
         var fight = Fight.FirstFight.Build(level, player);
-        Enemies.EnemyWaves.Build(level);
-        LevelMission.Build(menu, fight);
+        var enemies = Enemies.EnemyWaves.Build(level, player);
+        LevelMission.Build(menu, fight, enemies);
         var win = WinSequence.Build(menu, screens.Win);
-        Economy.LevelEconomy.Build(menu, store, screens.Canvas, screens.WinCard, screens.Next, LevelMission.Enemies(fight), Array.Empty<GridCreater>(), win);
+        Economy.LevelEconomy.Build(menu, store, screens.Canvas, screens.WinCard, screens.Next, enemies.ConvertAll(e => e.Health), Array.Empty<GridCreater>(), win);
         LevelAnalytics.Build(menu);
         Audio.LevelAudio.Build(menu, screens, player);
     }

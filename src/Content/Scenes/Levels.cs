@@ -1,18 +1,78 @@
+using System.Numerics;
+
 namespace Content.Scenes;
 
-/// <summary>What makes one level scene different from the others.</summary>
-public sealed record LevelDefinition(int Number, string SceneName, string Hint);
+/// <summary>How an enemy fights: walkers advance and back off, crossbows shoot from afar, the brawler and the boss run state machines.</summary>
+public enum EnemyKind { Walker, Crossbow, Brawler, Boss }
 
+/// <summary>The weapon part an enemy carries in its front hand.</summary>
+public enum EnemyWeapon { Sword, Axe, Hammer, Crossbow }
+
+/// <summary>
+/// One enemy of a level: its kind, where it stands (<paramref name="Ahead"/> of the fighter's start along the strip,
+/// <paramref name="Side"/> across it), its weapon, its health and how fast it walks.
+/// </summary>
+public sealed record EnemyEntry(EnemyKind Kind, float Ahead, float Side, EnemyWeapon Weapon, int Health, float Speed);
+
+/// <summary>A crate or wall tagged "Obstacle", placed like an enemy; its size is in world units.</summary>
+public sealed record ObstacleEntry(float Ahead, float Side, Vector3 Size, float Yaw = 0f);
+
+/// <summary>What makes one level scene different from the others.</summary>
+public sealed record LevelDefinition(int Number, string SceneName, string Hint, EnemyEntry[] Enemies, ObstacleEntry[] Obstacles, string Music);
+
+/// <summary>
+/// The six levels. Each differs from the one before in what it sends, not only in health: one slow walker, two
+/// walkers, a walker covering a crossbow, a brawler that chases, a patrolling boss behind a wall, and a mixed wave.
+/// </summary>
 public static class Levels
 {
-    public static LevelDefinition Get(int number) => number switch
+    static readonly EnemyEntry[] None = System.Array.Empty<EnemyEntry>();
+    static readonly ObstacleEntry[] Open = System.Array.Empty<ObstacleEntry>();
+
+    static readonly LevelDefinition[] Table =
     {
-        1 => new(1, "Level1", "drag a weapon onto your fighter"),
-        2 => new(2, "Level2", ""),
-        3 => new(3, "Level3", ""),
-        4 => new(4, "Level4", ""),
-        5 => new(5, "Level5", ""),
-        6 => new(6, "Level6", ""),
-        _ => throw new ArgumentOutOfRangeException(nameof(number), $"there is no level {number}"),
+        new(1, "Level1", "drag a weapon onto your fighter",
+            new[] { new EnemyEntry(EnemyKind.Walker, 5.4f, 0f, EnemyWeapon.Sword, 45, 0.9f) },
+            Open, "Calm"),
+        new(2, "Level2", "",
+            new[]
+            {
+                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Sword, 55, 1.2f),
+                new EnemyEntry(EnemyKind.Walker, 7.6f, 0f, EnemyWeapon.Axe, 55, 1.4f),
+            },
+            Open, "Calm"),
+        new(3, "Level3", "",
+            new[]
+            {
+                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Axe, 70, 1.4f),
+                new EnemyEntry(EnemyKind.Crossbow, 8.5f, 0f, EnemyWeapon.Crossbow, 60, 1.6f),
+            },
+            Open, "Calm"),
+        new(4, "Level4", "",
+            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 110, 2.2f) },
+            Open, "Battle"),
+        new(5, "Level5", "",
+            new[] { new EnemyEntry(EnemyKind.Boss, 8f, 0.5f, EnemyWeapon.Hammer, 150, 1.8f) },
+            new[] { new ObstacleEntry(5.5f, -2.2f, new Vector3(2.4f, 1.6f, 0.6f)) },
+            "Battle"),
+        new(6, "Level6", "",
+            new[]
+            {
+                new EnemyEntry(EnemyKind.Walker, 4.6f, 0f, EnemyWeapon.Sword, 70, 1.5f),
+                new EnemyEntry(EnemyKind.Brawler, 7f, 0f, EnemyWeapon.Axe, 90, 2f),
+                new EnemyEntry(EnemyKind.Walker, 9f, 0f, EnemyWeapon.Axe, 70, 1.7f),
+                new EnemyEntry(EnemyKind.Crossbow, 11f, 0f, EnemyWeapon.Crossbow, 60, 1.6f),
+            },
+            new[]
+            {
+                new ObstacleEntry(5.5f, -2.6f, new Vector3(2f, 1.4f, 0.8f)),
+                new ObstacleEntry(8f, 2.6f, new Vector3(2f, 1.4f, 0.8f), 15f),
+            },
+            "Boss"),
     };
+
+    public static int Count => Table.Length;
+
+    public static LevelDefinition Get(int number)
+        => number >= 1 && number <= Table.Length ? Table[number - 1] : throw new ArgumentOutOfRangeException(nameof(number), $"there is no level {number}");
 }

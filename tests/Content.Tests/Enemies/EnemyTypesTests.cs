@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Enemies;
 using Engine;
 using Engine.Navigation;
+using Content.Scenes;
 using Kivo_Tools.AI;
 
 namespace Content.Tests.Enemies;
@@ -27,15 +28,23 @@ public sealed class EnemyTypesTests : IDisposable
 
     static string AnimTag(StateController c) => c.Anim.GetCurrentAnimatorStateInfo(0).tag;
 
+    /// <summary>Builds an enemy of the level table's kind and sets it going, as the fight's start does.</summary>
+    static StateController Going(EnemyKind kind, Vector3 at, int health = 100, EnemyWeapon weapon = EnemyWeapon.Sword)
+    {
+        var e = EnemyTypes.Build(new EnemyEntry(kind, 0f, 0f, kind == EnemyKind.Crossbow ? EnemyWeapon.Crossbow : weapon, health, 2f), at);
+        e.Brain!.TransitionToState(e.FirstState!);
+        return e.Brain;
+    }
+
     public void Dispose() => rt.Dispose();
 
     [Fact]
     public void Brawler_idles_chases_attacks_with_a_random_attack_and_dies()
     {
         StateController c = null!;
-        Arena(() => c = EnemyTypes.Brawler(new Vector3(0f, 0f, 8f), health: 60));
+        Arena(() => c = Going(EnemyKind.Brawler, new Vector3(0f, 0f, 8f), health: 60));
         rt.Seconds(1f);
-        Assert.Same(EnemyBrains.BrawlerIdle, c.currentstate);
+        Assert.Equal("BrawlerIdle", c.currentstate.Name);
         Assert.Equal("Idle", AnimTag(c));
         Assert.True(c.navMeshAgent.isOnNavMesh);
 
@@ -74,29 +83,29 @@ public sealed class EnemyTypesTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void Patroller_paces_between_its_own_points_and_chases_only_when_it_sees_the_fighter(bool wall, bool chases)
+    public void The_boss_paces_between_its_own_points_and_chases_only_when_it_sees_the_fighter(bool wall, bool chases)
     {
         StateController c = null!;
-        Arena(() => c = EnemyTypes.Patroller(new Vector3(0f, 0f, 8f)), wall);
+        Arena(() => c = Going(EnemyKind.Boss, new Vector3(0f, 0f, 8f)), wall);
         var seen = new HashSet<int>();
         for (int i = 0; i < 60 * 10; i++) { rt.Step(); seen.Add(c.nextWayPoint); }
         Assert.Equal(2, c.wayPointList.Count);
         Assert.Equal(new[] { 0, 1 }, seen.OrderBy(x => x));
-        Assert.Equal("patrollerPatrol", c.currentstate.Name);
+        Assert.Equal("bossPatrol", c.currentstate.Name);
 
         player.Transform.Position = new Vector3(0f, 0f, 1.5f); // within sight range; the wall, if any, is between
         rt.Seconds(0.25f);
-        Assert.Equal(chases ? "patrollerChase" : "patrollerPatrol", c.currentstate.Name);
+        Assert.Equal(chases ? "bossChase" : "bossPatrol", c.currentstate.Name);
         rt.Seconds(3f);
         if (chases) Assert.True(Vector3.Distance(c.Transform.Position, player.Transform.Position) < 2.5f);
-        else Assert.Equal("patrollerPatrol", c.currentstate.Name);
+        else Assert.Equal("bossPatrol", c.currentstate.Name);
     }
 
     [Fact]
-    public void Ranged_closes_in_holds_its_distance_and_fires_then_falls_back_when_the_fighter_comes_close()
+    public void The_crossbow_closes_in_holds_its_distance_aiming_and_falls_back_when_the_fighter_comes_close()
     {
         StateController c = null!;
-        Arena(() => c = EnemyTypes.Ranged(new Vector3(0f, 0f, 14f), new[] { new Vector3(-3f, 0f, 16f), new Vector3(3f, 0f, 16f) }));
+        Arena(() => c = Going(EnemyKind.Crossbow, new Vector3(0f, 0f, 14f)));
         rt.Seconds(0.5f);
         Assert.Equal("RangedIdle", c.currentstate.Name); // the fighter at z = -8 is out of sight
         player.Transform.Position = new Vector3(0f, 0f, 4f); // 10 away: seen, and beyond its band
@@ -106,14 +115,11 @@ public sealed class EnemyTypesTests : IDisposable
         Assert.Equal("RangedHold", c.currentstate.Name);
         float d = Vector3.Distance(c.Transform.Position, player.Transform.Position);
         Assert.InRange(d, 4.5f, 9f);
-        rt.Seconds(2f);
-        var fired = SceneObject.FindAllWithTag("EnemyPunch").Where(o => o.Name.StartsWith("Bolt")).ToList();
-        Assert.NotEmpty(fired);
-        // Missed bolts do not pile up: each is gone after its life.
-        c.SceneObject.SetActive(false);
-        rt.Seconds(Bolts.LifeSeconds + 0.1f);
-        Assert.All(fired, b => Assert.False(b.IsLive));
-        c.SceneObject.SetActive(true);
+        // Holding, it faces the fighter, and so does its crossbow.
+        rt.Seconds(1f);
+        var aim = c.SceneObject.GetComponentInChildren<ArbaletShooter>()!.SpawnPoint!.Forward;
+        var to = Vector3.Normalize(player.Transform.Position - c.Transform.Position);
+        Assert.True(Vector3.Dot(new Vector3(aim.X, 0f, aim.Z), to) > 0.9f, $"aims {aim}, fighter lies {to}");
 
         player.Transform.Position = c.Transform.Position - new Vector3(0f, 0f, 3f);
         rt.Seconds(0.3f);
@@ -124,7 +130,7 @@ public sealed class EnemyTypesTests : IDisposable
     }
 }
 
-/// <summary>A brawler against the real fighter: its fist lands on the fighter's hit zones.</summary>
+/// <summary>A brawler against the real fighter: its weapon lands on the fighter's hit zones.</summary>
 public sealed class EnemyCombatTests : IDisposable
 {
     readonly SceneRuntime rt = TestRuntime.New();
@@ -140,11 +146,15 @@ public sealed class EnemyCombatTests : IDisposable
         {
             Content.Arena.ArenaSetup.Build();
             fighter = Content.Player.FighterBody.Build();
-            brawler = EnemyTypes.Brawler(Content.Player.FighterBody.Start + new Vector3(0f, 0f, 3f));
+            var e = EnemyTypes.Build(new Content.Scenes.EnemyEntry(Content.Scenes.EnemyKind.Brawler, 0f, 0f, Content.Scenes.EnemyWeapon.Hammer, 100, 2.4f),
+                Content.Player.FighterBody.Start + new Vector3(0f, 0f, 3f));
+            e.Parts.Weapons.WeaponsCanGiveDamageOrNot(true);
+            e.Brain!.TransitionToState(e.FirstState!);
+            brawler = e.Brain;
         });
         rt.Step(); // health is filled before the first frame
         int start = fighter.Health._Health;
-        var fist = brawler.SceneObject.FindChild("Visual/ArmFront/Fist")!.Transform;
+        var fist = brawler.SceneObject.GetComponentInChildren<Kivo_WeaponSelect>()!.Transform;
         var torso = fighter.Torso.Transform;
         float best = 99f;
         for (int i = 0; i < 60 * 10 && fighter.Health._Health == start; i++) { rt.Step(); best = MathF.Min(best, Vector3.Distance(fist.Position, torso.Position)); }

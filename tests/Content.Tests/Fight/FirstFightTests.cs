@@ -8,14 +8,17 @@ using Game;
 
 namespace Content.Tests.Fight;
 
-/// <summary>Level 1 of the real build, stepped headless: the fighter and the training enemy fight with real physics.</summary>
+/// <summary>Level 1 of the real build, stepped headless: the fighter and the level's walker fight with real physics.</summary>
 public sealed class FirstFightTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-fight-" + Guid.NewGuid().ToString("N"));
     readonly SceneRuntime rt;
 
+    readonly Engine.Publisher.PublisherSdk sdk = new(null, null, forcedCohort: "DashController");
+
     public FirstFightTests()
     {
+        sdk.MakeCurrent();
         var store = new DataStore(folder);
         store.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList());
@@ -27,6 +30,7 @@ public sealed class FirstFightTests : IDisposable
     public void Dispose()
     {
         rt.Dispose();
+        sdk.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
@@ -37,11 +41,14 @@ public sealed class FirstFightTests : IDisposable
     {
         rt.Frames(120);
         var fighter = SceneObject.Find("Fighter")!;
-        var enemy = SceneObject.Find("TrainingEnemy")!;
+        var enemy = SceneObject.Find("Walker")!;
+        var start = enemy.Transform.Position;
         Assert.InRange(fighter.Transform.Position.Y, -0.05f, 0.05f);
         Assert.InRange(enemy.Transform.Position.Y, -0.05f, 0.05f);
+        Assert.Equal(start, enemy.Transform.Position); // it waits for the fight
         Assert.Equal(100, HealthOf("Fighter")._Health);
-        Assert.Equal(FirstFight.EnemyHealthFor(1), HealthOf("TrainingEnemy")._Health);
+        Assert.Equal(Content.Scenes.Levels.Get(1).Enemies[0].Health, HealthOf("Walker")._Health);
+        Assert.False(enemy.GetComponentInChildren<Kivo_WeaponSelect>()!.CanGiveDamage);
         Assert.False(fighter.FindChild("Ragdoll/ArmFront/Weapon")!.GetComponent<Kivo_WeaponSelect>()!.CanGiveDamage);
     }
 
@@ -49,11 +56,16 @@ public sealed class FirstFightTests : IDisposable
     public void Once_started_the_sword_lowers_the_enemys_health_and_its_death_topples_it_and_wins_once_the_fall_is_seen()
     {
         var menu = SceneObject.FindComponent<MenuController>()!;
-        var enemy = SceneObject.Find("TrainingEnemy")!;
-        var marker = SceneObject.Find("TrainingEnemyDamageMarker")!;
+        var enemy = SceneObject.Find("Walker")!;
+        var marker = enemy.GetComponent<LastDamagePoint>()!.DamagePointForCamera!;
+        var body = enemy.FindChild("Visual")!.Transform;
+        int full = HealthOf("Walker")._Health;
         var bar = enemy.FindChild("HealthBar/Fill")!;
-        // The player swings by dragging the front hand's handle up and down in front of the fighter.
-        var hand = SceneObject.Find("Fighter")!.FindChild("FrontHand")!.Transform;
+        // The player swings by dragging the front hand's handle up and down in front of the fighter, and dashes
+        // after the walker when it backs off out of reach.
+        var fighter = SceneObject.Find("Fighter")!;
+        var hand = fighter.FindChild("FrontHand")!.Transform;
+        var input = fighter.GetComponent<PlayerInputController>()!;
         GameAssets.LevelStart.Raise();
         int firstHurt = -1, died = -1, won = -1;
         float lowestUp = 1f, markerGap = float.MaxValue;
@@ -62,19 +74,20 @@ public sealed class FirstFightTests : IDisposable
             // Once the enemy drops, the player lets the handle go back to the fighter's side and watches it fall.
             var p = hand.LocalPosition;
             hand.LocalPosition = died < 0 ? new Vector3(p.X, i % 40 < 20 ? 2.2f : 0.4f, 1.3f) : new Vector3(p.X, 1f, -0.6f);
+            if (died < 0 && i % 30 == 0 && enemy.Transform.Position.Z - fighter.Transform.Position.Z > 3f) input.ForwardDash();
             rt.Frames(1);
-            if (died >= 0) lowestUp = MathF.Min(lowestUp, enemy.Transform.Up.Y);
-            if (firstHurt < 0 && HealthOf("TrainingEnemy")._Health < FirstFight.EnemyHealthFor(1)) firstHurt = i;
-            if (died < 0 && HealthOf("TrainingEnemy").isDead)
+            if (died >= 0) lowestUp = MathF.Min(lowestUp, body.Up.Y);
+            if (firstHurt < 0 && HealthOf("Walker")._Health < full) firstHurt = i;
+            if (died < 0 && HealthOf("Walker").isDead)
             {
                 died = i;
-                markerGap = Vector3.Distance(marker.Transform.Position, enemy.Transform.Position);
+                markerGap = Vector3.Distance(marker.Position, enemy.Transform.Position);
             }
             if (menu.WinScreen.ActiveSelf) won = i;
         }
         Assert.True(firstHurt >= 0, "the enemy was never hurt");
-        Assert.True(menu.WinScreen.ActiveSelf, $"enemy {HealthOf("TrainingEnemy")._Health}, fighter {HealthOf("Fighter")._Health}");
-        Assert.True(HealthOf("TrainingEnemy").isDead);
+        Assert.True(menu.WinScreen.ActiveSelf, $"enemy {HealthOf("Walker")._Health}, fighter {HealthOf("Fighter")._Health}");
+        Assert.True(HealthOf("Walker").isDead);
         // The win card waits for the enemy's fall to be seen.
         Assert.InRange(won - died, 88, 92);
         Assert.True(lowestUp < 0.5f, $"the enemy had not fallen before the card came: lowest up.Y {lowestUp}");

@@ -41,10 +41,10 @@ public sealed class LevelMissionTests : IDisposable
 
     [Theory]
     [InlineData(1, 1)]
-    [InlineData(2, 1)]
-    [InlineData(3, 1)]
-    [InlineData(4, 2)]
-    [InlineData(5, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]
+    [InlineData(4, 1)]
+    [InlineData(5, 1)]
     [InlineData(6, 4)]
     public void The_level_is_won_only_a_real_time_pause_after_its_last_enemy_dies(int level, int enemies)
     {
