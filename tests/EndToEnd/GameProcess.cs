@@ -85,10 +85,10 @@ internal sealed class GameProcess : IDisposable
         return File.Exists(path);
     }
 
-    /// <summary>Asks the game to stop as the system would (SIGTERM) and returns its exit code.</summary>
-    public int Stop()
+    /// <summary>Asks the game to stop as the system would (SIGTERM, or <paramref name="signal"/>) and returns its exit code.</summary>
+    public int Stop(string signal = "TERM")
     {
-        Run("kill", $"-TERM {game.Id}");
+        Run("kill", $"-{signal} {game.Id}");
         Assert.True(game.WaitForExit(20_000), "the game did not close when asked");
         return game.ExitCode;
     }
