@@ -35,6 +35,19 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_destroyed_collider_is_no_longer_hit()
+    {
+        using var t = new TestRuntime();
+        var box = Build.Box("plain", new Vector3(6, 0, 0), Vector3.One);
+        t.Frames(1);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out _, 100f));
+        SceneObject.Destroy(box.GetComponent<BoxCollider>()!);
+        t.Frames(1);
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitX, out _, 100f));
+        Assert.False(box.IsDestroyed);
+    }
+
+    [Fact]
     public void Raycasts_respect_the_distance_the_global_trigger_setting_and_skip_ignore_raycast_by_default()
     {
         using var t = new TestRuntime();

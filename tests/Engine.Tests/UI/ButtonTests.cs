@@ -170,4 +170,35 @@ public class ButtonTests
         world.CollectDrawList(list);
         Assert.Equal("T", list[0].Name);
     }
+
+    [Fact]
+    public void A_destroyed_button_takes_no_more_taps()
+    {
+        using var rt = new TestRuntime();
+        var f = new Fixture();
+        Press(rt, new(270, 850), new(270, 850));
+        SceneObject.Destroy(f.Button);
+        rt.Frames(1);
+        Press(rt, new(270, 850), new(270, 850));
+        Assert.Equal(1, f.Counter.Clicks);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void The_press_feedback_runs_on_real_time_so_it_shows_while_the_game_is_paused(float timeScale)
+    {
+        using var rt = new TestRuntime();
+        var f = new Fixture();
+        var rect = f.Button.SceneObject.GetComponent<RectTransform>()!;
+        rt.Runtime.Clock.TimeScale = timeScale;
+        rt.Runtime.Touch.SetPointer(0, true, new(270, 850));
+        rt.Seconds(0.5f);
+        Assert.Equal(f.Button.PressedScale, rect.FeedbackScale, 3);
+        Assert.Equal(f.Button.PressedTint, f.Button.Graphic!.StateTint);
+        rt.Runtime.Touch.SetPointer(0, false, new(270, 850));
+        rt.Seconds(0.5f);
+        Assert.Equal(1f, rect.FeedbackScale, 3);
+        Assert.Equal(1, f.Counter.Clicks);
+    }
 }
