@@ -31,6 +31,7 @@ public sealed class DesktopHost
 
     SceneRuntime? runtime;
     Fonts? fonts;
+    TextDrawer? text;
     RenderWorld? renderWorld;
     UIWorld? uiWorld;
     bool captured;
@@ -87,7 +88,7 @@ public sealed class DesktopHost
         DesktopAudio.Open();
         if (options.Mute) runtime.GetSystem<Engine.Audio.AudioSystem>().Mute = true;
         fonts = new Fonts();
-        var text = new TextDrawer(fonts);
+        text = new TextDrawer(fonts);
         scene = new SceneDrawer(text);
         ui = new UIDrawer(text);
         renderWorld = RenderWorld.Of(runtime)!;
@@ -129,6 +130,7 @@ public sealed class DesktopHost
     {
         if (runtime == null) return;
         scene?.Dispose();
+        text?.Dispose();
         fonts?.Dispose();
         SpriteTextures.UnloadAll();
         DesktopSound.Close();
@@ -137,6 +139,7 @@ public sealed class DesktopHost
         scene = null;
         ui = null;
         fonts = null;
+        text = null;
         runtime = null;
     }
 

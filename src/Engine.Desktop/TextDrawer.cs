@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>Measures and draws text from cached UTF-8 buffers, so steady frames allocate nothing, with outline and shadow.</summary>
-internal sealed unsafe class TextDrawer
+internal sealed unsafe class TextDrawer : IDisposable
 {
     public sealed class Buffer
     {
@@ -37,7 +37,17 @@ internal sealed unsafe class TextDrawer
     }
 
     readonly Fonts fonts;
-    public TextDrawer(Fonts fonts) { this.fonts = fonts; }
+    readonly TextShader? shader;
+
+    public TextDrawer(Fonts fonts)
+    {
+        this.fonts = fonts;
+        if (fonts.DistanceFields)
+        {
+            shader = new TextShader();
+            if (!shader.IsReady) { shader.Dispose(); shader = null; }
+        }
+    }
 
     public static Buffer Prepare(ref object? slot, string text)
     {
@@ -80,6 +90,22 @@ internal sealed unsafe class TextDrawer
         fixed (byte* p = b.Utf8)
         {
             var s = (sbyte*)p;
+            if (shader != null)
+            {
+                // One pass per colour: the outline comes from the distance field, not from redrawing the text around itself.
+                float edge = outline.A > 0f && outlineWidth > 0f ? OutlineEdge(outlineWidth, size) : 0.5f;
+                if (shadow.A > 0f)
+                {
+                    var sc = RayColor.From(shadow, color.A);
+                    shader.Begin(sc, edge);
+                    Raylib.DrawTextEx(font, s, pos + shadowOffset, size, sp, sc);
+                    shader.End();
+                }
+                shader.Begin(RayColor.From(outline, color.A), edge);
+                Raylib.DrawTextEx(font, s, pos, size, sp, RayColor.From(color));
+                shader.End();
+                return;
+            }
             if (shadow.A > 0f) Raylib.DrawTextEx(font, s, pos + shadowOffset, size, sp, RayColor.From(shadow, color.A));
             if (outline.A > 0f && outlineWidth > 0f)
             {
@@ -94,4 +120,13 @@ internal sealed unsafe class TextDrawer
             Raylib.DrawTextEx(font, s, pos, size, sp, RayColor.From(color));
         }
     }
+
+    /// <summary>The distance value where an outline <paramref name="width"/> pixels wide ends, for text <paramref name="size"/> pixels high.</summary>
+    static float OutlineEdge(float width, float size)
+    {
+        float basePixels = width * Fonts.BaseSize / MathF.Max(1f, size);
+        return MathF.Max(0.02f, 0.5f - basePixels / (2f * Fonts.Spread));
+    }
+
+    public void Dispose() => shader?.Dispose();
 }
