@@ -42,6 +42,47 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_contact_lost_for_the_grace_steps_is_kept_and_ends_on_the_step_after()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var ball = Build.Ball("ball", new Vector3(0, 0.5f, 0));
+        var rec = ball.AddComponent<Recorder>();
+        t.Seconds(0.5f);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        rb.Velocity = Vector3.Zero;
+        t.Frames(1);
+        rec.Events.Clear();
+        // One fixed step per frame: the pair is gone from the first lifted step on.
+        t.Frames(PhysicsWorld.ContactGraceSteps - 1);
+        Assert.DoesNotContain("end:floor", rec.Events);
+        t.Frames(1);
+        Assert.Equal(new[] { "end:floor" }, rec.Events);
+    }
+
+    [Fact]
+    public void A_resting_pair_whose_body_sleeps_is_kept_and_stays_quiet_until_woken()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var ball = Build.Ball("ball", new Vector3(0, 0.5f, 0));
+        var rec = ball.AddComponent<Recorder>();
+        var rb = ball.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 60 * 10 && !rb.IsSleeping; i++) t.Frames(1);
+        Assert.True(rb.IsSleeping);
+        rec.Events.Clear();
+        t.Seconds(2f);
+        Assert.Empty(rec.Events);
+        rb.WakeUp();
+        t.Frames(2);
+        Assert.Contains("stay:floor", rec.Events);
+        Assert.DoesNotContain("end:floor", rec.Events);
+        Assert.DoesNotContain("begin:floor", rec.Events);
+    }
+
+    [Fact]
     public void A_contact_on_a_child_collider_reaches_the_child_and_the_body_and_names_the_other_body()
     {
         using var t = new TestRuntime();

@@ -200,6 +200,28 @@ public class TweenTests
         Assert.Equal(0, t.Runtime.GetSystem<TweenSystem>().ActiveCount);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_pooled_record_takes_the_clock_of_the_tween_that_reuses_it(bool firstRealTime, bool secondRealTime)
+    {
+        using var t = new TestRuntime(frameTime: 0.25f);
+        var first = Tween.Float(0f, 1f, 0.25f, _ => { }).SetUpdate(firstRealTime);
+        t.Frames(2);
+        Assert.False(first.IsActive);
+        Assert.Equal(1, t.Runtime.GetSystem<TweenSystem>().PooledCount);
+
+        float v = 0f;
+        // Game time is the default: the second tween says nothing unless it wants real time.
+        var second = Tween.Float(0f, 1f, 1f, x => v = x).SetEase(Ease.Linear);
+        if (secondRealTime) second.SetUpdate(realTime: true);
+        Assert.Equal(0, t.Runtime.GetSystem<TweenSystem>().PooledCount);
+        Time.TimeScale = 0f;
+        t.Frames(2);
+        Assert.Equal(secondRealTime ? 0.5f : 0f, v, 5);
+        Assert.True(second.IsActive);
+    }
+
     [Fact]
     public void A_stale_handle_does_not_reach_the_tween_that_reuses_its_record()
     {
