@@ -11,6 +11,12 @@ public class ArmReach : Behaviour
     public Transform? Arm;
     public Transform? Handle;
     public bool Reaching = true;
+    /// <summary>
+    /// The most the arm turns in one frame. Touches are tested where the weapon is each frame, so a weapon that
+    /// jumped across a body on a slow frame would never touch it; this keeps each frame's sweep no wider than the
+    /// blade, at any frame rate (on a fast frame it is far above what a finger asks for).
+    /// </summary>
+    public float MaxDegreesPerFrame = 24f;
 
     public void SetReaching(bool Value) => Reaching = Value;
 
@@ -20,6 +26,14 @@ public class ArmReach : Behaviour
         var to = Handle.Position - Arm.Position;
         if (to.LengthSquared() < 1e-6f) return;
         // LookRotation aims +Z; the arm hangs along −Y, so turn −Y onto +Z first.
-        Arm.Rotation = MathX.LookRotation(Vector3.Normalize(to), Vector3.UnitX) * MathX.Euler(-90f, 0f, 0f);
+        var aim = MathX.LookRotation(Vector3.Normalize(to), Vector3.UnitX) * MathX.Euler(-90f, 0f, 0f);
+        Arm.Rotation = Toward(Arm.Rotation, aim, MaxDegreesPerFrame);
+    }
+
+    static Quaternion Toward(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(from, to)), 1f);
+        float degrees = 2f * MathF.Acos(dot) * MathX.Rad2Deg;
+        return degrees <= maxDegrees ? to : Quaternion.Slerp(from, to, maxDegrees / degrees);
     }
 }

@@ -194,4 +194,25 @@ public sealed class FightControlsTests : IDisposable
         rt.Frames(1);
         Assert.False(hint.SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Fight_frames_with_the_lesson_the_handles_and_a_hit_playing_out_allocate_nothing()
+    {
+        Tap(new Vector2(270f, 420f));
+        var fighter = Fighter.GetComponent<Kivo_Tools.AI.Kivo_Damageble>()!;
+        var at = Fighter.Transform.Position;
+        var sword = new SceneObject("TestSword");
+        sword.AddComponent<Kivo_WeaponSelect>(w => w.Weapon = new Kivo_Weapon { Attack = 1 });
+        rt.Frames(30);
+        Assert.Equal(0, SteadyState.LeastAllocated(4, _ => rt.Frames(20)));
+        // The blow itself may allocate (its events, the flash's timer); the frames of the flash, flinch, marker and
+        // draining bar that follow may not.
+        long least = long.MaxValue;
+        for (int i = 0; i < 4; i++)
+        {
+            fighter.Damage(sword, at, Vector3.UnitZ);
+            least = Math.Min(least, SteadyState.LeastAllocated(1, _ => rt.Frames(15)));
+        }
+        Assert.Equal(0, least);
+    }
 }
