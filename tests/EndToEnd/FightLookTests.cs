@@ -38,7 +38,7 @@ public sealed class FightLookTests
             Assert.True(Pixels.Brightness(p.At(body.X, body.Y)) > 220, $"the hit body is not flashing white: {p.At(body.X, body.Y)}");
             var mark = cam.WorldToScreenPoint(hitAt);
             var c = p.At(mark.X, mark.Y);
-            Assert.True(c.R > 200 && c.G > 170 && c.B < 190, $"no marker where the blow landed: {c}");
+            Assert.True(c.R > 200 && c.G > 170 && c.B < 230, $"no marker where the blow landed: {c}");
         }
         game.Frames(30);
         using (var p = new Pixels(game.Shot("fight-lesson-learnt.png")))

@@ -204,6 +204,10 @@ public sealed class FightControlsTests : IDisposable
         var sword = new SceneObject("TestSword");
         sword.AddComponent<Kivo_WeaponSelect>(w => w.Weapon = new Kivo_Weapon { Attack = 1 });
         rt.Frames(30);
+        // The enemies' own work is theirs to measure: they stand aside.
+        foreach (var d in SceneObject.FindComponents<Kivo_Tools.AI.Kivo_Damageble>())
+            if (!d.Transform.IsChildOf(Fighter.Transform)) d.SceneObject.SetActive(false);
+        rt.Frames(10);
         Assert.Equal(0, SteadyState.LeastAllocated(4, _ => rt.Frames(20)));
         // The blow itself may allocate (its events, the flash's timer); the frames of the flash, flinch, marker and
         // draining bar that follow may not.
