@@ -57,6 +57,7 @@ public static class LevelAudio
 
         var settings = Settings(root, menu, screens.SettingsPanel);
         Hits();
+        Coins(root);
         Swings(player);
         Footsteps(player);
         Clicks();
@@ -98,6 +99,24 @@ public static class LevelAudio
     {
         foreach (var health in Everywhere<Kivo_Health>())
             health.TakeDamage.Bind(GameSounds.Hit, nameof(SimpleAudioEvent.Play), health.Transform);
+    }
+
+    /// <summary>Coins tick as they reach the counter, and the counter ticks at each step of a count (a purchase's).</summary>
+    static void Coins(SceneObject root)
+    {
+        var bursts = Everywhere<CollectSystem>();
+        var kills = Everywhere<CoinCollectController>();
+        if (bursts.Count > 0 || kills.Count > 0)
+        {
+            var arrivals = root.AddComponent<CoinArrivals>(a => { a.Burst = bursts.Count > 0 ? bursts[0] : null; a.KillCoins = kills.Count > 0 ? kills[0] : null; });
+            arrivals.Arrived.Bind(GameSounds.Coin, nameof(SimpleAudioEvent.Play), (Transform?)null);
+        }
+        foreach (var counter in Everywhere<ScoreAnim>())
+        {
+            if (counter.UpdateEvent == null) continue;
+            var step = counter.SceneObject.AddComponent<Kivo_GameEventListener>(l => l.Event = counter.UpdateEvent);
+            step.Response.Bind(GameSounds.Coin, nameof(SimpleAudioEvent.Play), (Transform?)null);
+        }
     }
 
     /// <summary>The fighter's arms whoosh when they swing what they hold, and so does every other fighter's weapon.</summary>

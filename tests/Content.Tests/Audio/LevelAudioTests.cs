@@ -147,6 +147,18 @@ public sealed class LevelAudioTests : IDisposable
     }
 
     [Fact]
+    public void Coins_tick_as_they_reach_the_counter_after_the_win()
+    {
+        Start();
+        Fight();
+        var tick = GameSounds.Clip(SoundRecipes.Coin);
+        Menu.WinGameFunc();
+        Assert.Equal(0, PlaysOf(tick, (int)(WinSequence.CoinsAt * 60) - 2));
+        int ticks = PlaysOf(tick, 4 * 60);
+        Assert.InRange(ticks, 5, 40);
+    }
+
+    [Fact]
     public void A_loss_rings_the_lose_stinger_once_and_a_blow_thuds()
     {
         Start();
