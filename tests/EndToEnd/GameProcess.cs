@@ -10,9 +10,10 @@ internal sealed class GameProcess : IDisposable
 
     public string Window { get; private set; } = "";
 
-    public GameProcess(string arguments)
+    public GameProcess(string arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet", $"\"{GameDll()}\" {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         game = Process.Start(psi)!;
         stdout = game.StandardOutput.ReadToEndAsync();
         stderr = game.StandardError.ReadToEndAsync();
