@@ -1,12 +1,16 @@
 using System.Numerics;
+using Content;
 using Engine;
 using Engine.Audio;
 using Engine.Physics;
+using Engine.Storage;
+using Engine.UI;
+using Game;
 using Kivo_Tools.Audio;
 
 namespace Bench;
 
-/// <summary>Headless audio: many playing sources, footstep checks every frame, and sound effects from a pool.</summary>
+/// <summary>Headless audio: many playing sources, footstep checks every frame, sound effects from a pool, and a real level's sound.</summary>
 public sealed class AudioBenchmark : IBenchmark
 {
     public string Name => "audio";
@@ -15,6 +19,43 @@ public sealed class AudioBenchmark : IBenchmark
     {
         Sources();
         Effects();
+        Level();
+    }
+
+    /// <summary>Level 1 after FIGHT with its own sources: the fight track, the fighter's footsteps as the joystick walks it
+    /// back and forth, the swings and blows of the fight, clicks, every frame of the sound system and the mixer.</summary>
+    static void Level()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kivo-bench-audio-" + Guid.NewGuid().ToString("N"));
+        var store = new DataStore(folder);
+        store.MakeCurrent();
+        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = FixedTime.Frame };
+        store.AttachTo(rt);
+        rt.LoadSceneNow(1);
+        rt.Step();
+        SceneObject.Find("FightButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        rt.Step();
+        // The fighter outlasts the measure, so the fight goes on throughout.
+        var fighter = SceneObject.Find("Fighter")!.GetComponent<Kivo_Health>()!;
+        fighter.Max = fighter._Health = 1_000_000;
+        var stick = SceneObject.FindComponent<Joystick>()!;
+        var audio = rt.GetSystem<AudioSystem>();
+        int frame = 0, playing = 0, samples = 0;
+        rt.Touch.SetPointer(0, true, stick.Center);
+        void Step()
+        {
+            frame++;
+            float w = MathF.Sin(frame * 0.02f);
+            rt.Touch.SetPointer(0, true, stick.Center + new Vector2(90f * w, 0f));
+            rt.Step();
+            if (frame % 60 != 0) return;
+            var list = audio.Sources;
+            for (int i = 0; i < list.Count; i++) if (list[i].isPlaying) playing++;
+            samples++;
+        }
+        var r = Measure.Run(Step, warmup: 600, iterations: 3000);
+        Console.WriteLine($"level 1 fight with its real sources ({playing / (float)Math.Max(1, samples):0.0} playing on average), one frame: {r}");
+        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
     static void Sources()

@@ -25,8 +25,8 @@ public static class GameSounds
         return map;
     });
 
-    public static AudioMixerGroup Music => AssetRegistry.GetOrCreate("mixer/music", () => new AudioMixerGroup("Music") { Volume = 0.8f });
-    public static AudioMixerGroup Effects => AssetRegistry.GetOrCreate("mixer/effects", () => new AudioMixerGroup("Effects"));
+    public static AudioMixerGroup Music => AssetRegistry.GetOrCreate("mixer/music", () => new AudioMixerGroup("Music") { Volume = 0.7f });
+    public static AudioMixerGroup Effects => AssetRegistry.GetOrCreate("mixer/effects", () => new AudioMixerGroup("Effects") { Volume = 0.8f });
 
     public static Kivo_AudioManagerCenter Center => AssetRegistry.GetOrCreate("audio/center", () => new Kivo_AudioManagerCenter { Name = "AudioManagerCenter" });
 

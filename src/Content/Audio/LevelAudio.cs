@@ -26,8 +26,8 @@ public static class LevelAudio
     public const int HomeTrack = 0;
     public const int FightTrack = 1;
 
-    /// <summary>Real seconds after a win or a loss before the home track fades back in, once the stinger has rung out.</summary>
-    public const float MusicReturn = 3f;
+    /// <summary>Real seconds after a win or a loss before the home track fades back in, under the stinger's tail.</summary>
+    public const float MusicReturn = 2f;
 
     public static LevelAudioSet Build(MenuController menu, LevelScreenSet screens, PlayerRig player)
     {

@@ -32,7 +32,7 @@ public static class SoundRecipes
     public const int SampleRate = 22050;
 
     // Levels are set against one another by ear and by measure: music sits under the effects, the stingers on top.
-    public static readonly SoundRecipe Hit = new("Hit", 0.32f, false, EffectSounds.Hit, 0.85f);
+    public static readonly SoundRecipe Hit = new("Hit", 0.32f, false, EffectSounds.Hit, 0.75f);
     public static readonly SoundRecipe Swing = new("Swing", 0.3f, false, EffectSounds.Swing, 0.5f);
     public static readonly SoundRecipe StepsGravel = new("StepsGravel", 0.84f, false, EffectSounds.StepsGravel, 0.42f);
     public static readonly SoundRecipe StepsWood = new("StepsWood", 0.84f, false, EffectSounds.StepsWood, 0.4f);
