@@ -20,7 +20,15 @@ public sealed class PhysicsPileBenchmark : IBenchmark
     const int Steps = 600;
     const float Dt = 1f / 60f;
 
-    static Vector3 Place(int i) => new((i % 10 - 4.5f) * 1.2f, 1f + i / 100 * 1.2f, (i / 10 % 10 - 4.5f) * 1.2f);
+    /// <summary>Layers of <paramref name="side"/> by <paramref name="side"/> bodies, 1.2 m apart, centred over the floor.</summary>
+    static Vector3 Place(int i, int side)
+    {
+        float half = (side - 1) * 0.5f;
+        return new((i % side - half) * 1.2f, 1f + i / (side * side) * 1.2f, (i / side % side - half) * 1.2f);
+    }
+
+    /// <summary>Five layers for any count, so a larger pile is wider, not taller.</summary>
+    internal static int SideFor(int bodies) => Math.Max(1, (int)MathF.Round(MathF.Sqrt(bodies / 5f)));
 
     sealed class ContactCounter : Behaviour
     {
@@ -28,8 +36,10 @@ public sealed class PhysicsPileBenchmark : IBenchmark
         protected internal override void OnContactBegin(Collision contact) => Count++;
     }
 
-    static (SceneRuntime rt, PhysicsWorld world) BuildOurs()
+    /// <summary>The pile through our layer: scene objects with colliders and rigid bodies, every tenth listening to contacts.</summary>
+    internal static (SceneRuntime rt, PhysicsWorld world) BuildOurs(int bodies = Bodies)
     {
+        int side = SideFor(bodies);
         var rt = new SceneRuntime { FixedFrameTime = Dt };
         var world = rt.GetSystem<PhysicsWorld>();
         rt.BuildScene(() =>
@@ -37,10 +47,10 @@ public sealed class PhysicsPileBenchmark : IBenchmark
             var floor = new SceneObject("floor");
             floor.Transform.Position = new Vector3(0, -0.5f, 0);
             floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
-            for (int i = 0; i < Bodies; i++)
+            for (int i = 0; i < bodies; i++)
             {
                 var o = new SceneObject("b" + i);
-                o.Transform.Position = Place(i);
+                o.Transform.Position = Place(i, side);
                 if (i % 2 == 0) o.AddComponent<BoxCollider>();
                 else o.AddComponent<SphereCollider>();
                 o.AddComponent<Rigidbody>();
@@ -51,8 +61,10 @@ public sealed class PhysicsPileBenchmark : IBenchmark
         return (rt, world);
     }
 
-    static World BuildRaw()
+    /// <summary>The same pile made in Jitter2 directly.</summary>
+    internal static World BuildRaw(int bodies = Bodies)
     {
+        int side = SideFor(bodies);
         var w = new World();
         w.SolverIterations = (8, 4);
         w.SubstepCount = 1;
@@ -61,10 +73,10 @@ public sealed class PhysicsPileBenchmark : IBenchmark
         floor.AddShape(new BoxShape(40, 1, 40));
         floor.MotionType = MotionType.Static;
         float angular = 0.05f * Dt / (1f + 0.05f * Dt);
-        for (int i = 0; i < Bodies; i++)
+        for (int i = 0; i < bodies; i++)
         {
             var b = w.CreateRigidBody();
-            var p = Place(i);
+            var p = Place(i, side);
             b.Position = new JVector(p.X, p.Y, p.Z);
             b.AddShape(i % 2 == 0 ? new BoxShape(1, 1, 1) : new SphereShape(0.5f));
             b.SetMassInertia(1f);

@@ -17,7 +17,7 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(size * scale);
-        return new BoxShape(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
+        return new ColliderBox(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
     }
 }
 
@@ -35,7 +35,7 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var a = Vector3.Abs(scale);
-        return new SphereShape(MathF.Max(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), 1e-3f));
+        return new ColliderSphere(MathF.Max(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), 1e-3f));
     }
 }
 
@@ -79,6 +79,6 @@ public sealed class CapsuleCollider : Collider
         float across = direction == 0 ? MathF.Max(a.Y, a.Z) : direction == 2 ? MathF.Max(a.X, a.Y) : MathF.Max(a.X, a.Z);
         float r = MathF.Max(radius * across, 1e-3f);
         float length = MathF.Max(height * along - 2f * r, 0f);
-        return new CapsuleShape(r, MathF.Max(length, 1e-3f));
+        return new ColliderCapsule(r, MathF.Max(length, 1e-3f));
     }
 }

@@ -21,6 +21,13 @@ internal sealed class PhysicsBody
     public Vector3 Com;
     /// <summary>As of the last step: a dynamic body at rest, or a static one. Kinematic bodies never sleep here.</summary>
     public bool Sleeping;
+    /// <summary>Order of creation: bodies looked at before a step are taken in this order.</summary>
+    public int Sequence;
+    /// <summary>Waiting in the world's list of bodies to look at before the next step.</summary>
+    public bool Queued;
+    public bool InKinematicList;
+    /// <summary>Its transform is followed by someone else, so it is looked at every step.</summary>
+    public bool Unwatched;
 
     public bool IsStatic => Owner == null;
     public bool IsKinematic => Owner != null && Owner.IsKinematic;
@@ -39,5 +46,9 @@ internal sealed class PhysicsBody
         DampingDt = 0f;
         Com = Vector3.Zero;
         Sleeping = false;
+        Sequence = 0;
+        Queued = false;
+        InKinematicList = false;
+        Unwatched = false;
     }
 }

@@ -20,6 +20,11 @@ public sealed partial class PhysicsWorld
         public int SlotA, SlotB;
         public int LastSeen;
         public bool Begun, ForceEnd, SeenNow;
+        /// <summary>Creation order: pairs are judged, and their moments raised, in this order.</summary>
+        public int Sequence;
+        /// <summary>Resting between two sleeping bodies: set aside, not judged, until something wakes it.</summary>
+        public bool Dormant;
+        public int DormantSlot;
         Collision? forA, forB;
         /// <summary>What each side hears; made only for pairs that someone listens to.</summary>
         public Collision ForA => forA ?? Make();
@@ -41,20 +46,23 @@ public sealed partial class PhysicsWorld
         }
         /// <summary>The moments each side's objects listen to, refreshed when their component counts change.</summary>
         public int MaskA, MaskB, CountA = -1, CountB = -1;
-        /// <summary>The shape-id pair of the current arbiter, a shortcut to this pair; and whether its first shape is A's.</summary>
-        public (ulong, ulong) ShapeKey;
-        public bool FirstIsA;
     }
 
     enum Phase { Begin, Stay, End }
 
+    /// <summary>Contact pairs judged at each step; resting ones between sleepers wait in the dormant list.</summary>
     readonly List<Pair> activeContacts = new();
+    readonly List<Pair> dormantContacts = new();
+    readonly List<Pair> wokenWhileJudging = new();
+    bool activeContactsUnsorted, judging;
+    int pairSequence;
+    /// <summary>The step whose contacts were judged last: a dormant pair was last kept then.</summary>
+    int lastJudgedStep;
     readonly List<Pair> activeTriggers = new();
     readonly Stack<Pair> pairPool = new();
-    readonly Dictionary<(ulong, ulong), Pair> pairsByShapes = new();
 
     /// <summary>Number of touching contact pairs and overlapping trigger pairs being tracked.</summary>
-    public int ContactPairCount => activeContacts.Count;
+    public int ContactPairCount => activeContacts.Count + dormantContacts.Count;
     public int TriggerPairCount => activeTriggers.Count;
 
     /// <summary>The live pair of two colliders, looked up in the shorter of their two lists (a floor has many, a ball few).</summary>
@@ -74,11 +82,13 @@ public sealed partial class PhysicsWorld
     {
         var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
         p.A = a; p.B = b; p.IsTrigger = trigger;
+        p.Sequence = ++pairSequence;
+        p.Dormant = false;
         p.SlotA = a.pairs.Count; a.pairs.Add(p);
         p.SlotB = b.pairs.Count; b.pairs.Add(p);
         p.RbA = a.body?.Owner; p.RbB = b.body?.Owner;
         p.Begun = false; p.ForceEnd = false; p.LastSeen = int.MinValue / 2;
-        p.CountA = p.CountB = -1; p.ShapeKey = default;
+        p.CountA = p.CountB = -1;
         p.Reset();
         return p;
     }
@@ -97,8 +107,6 @@ public sealed partial class PhysicsWorld
     {
         Unlink(p.A, p.SlotA);
         Unlink(p.B, p.SlotB);
-        if (p.ShapeKey != default && pairsByShapes.TryGetValue(p.ShapeKey, out var q) && q == p) pairsByShapes.Remove(p.ShapeKey);
-        p.ShapeKey = default;
         p.A = p.B = null!;
         p.RbA = p.RbB = null;
         p.Reset();
@@ -109,20 +117,63 @@ public sealed partial class PhysicsWorld
     void DropAllPairs()
     {
         foreach (var p in activeContacts) ReleasePair(p);
+        foreach (var p in dormantContacts) { p.Dormant = false; ReleasePair(p); }
+        foreach (var p in wokenWhileJudging) ReleasePair(p);
         foreach (var p in activeTriggers) ReleasePair(p);
         activeContacts.Clear();
+        dormantContacts.Clear();
+        wokenWhileJudging.Clear();
         activeTriggers.Clear();
     }
 
     /// <summary>A collider leaving the simulation ends its contacts and overlaps at the next step.</summary>
-    static void EndPairsOf(Collider c)
+    void EndPairsOf(Collider c)
     {
         var list = c.pairs;
-        for (int i = 0; i < list.Count; i++) list[i].ForceEnd = true;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].ForceEnd = true;
+            if (list[i].Dormant) Revive(list[i]);
+        }
     }
 
-    /// <summary>Touched pairs this step with a listener that wants contact points.</summary>
-    int pointsWanted;
+    /// <summary>A body woke, or a collider changed body: its resting pairs are judged again from the next judging on.</summary>
+    void WakePairsOf(PhysicsBody pb)
+    {
+        var cs = pb.Colliders;
+        for (int i = 0; i < cs.Count; i++) WakePairsOf(cs[i]);
+    }
+
+    void WakePairsOf(Collider c)
+    {
+        var list = c.pairs;
+        for (int i = 0; i < list.Count; i++) if (list[i].Dormant) Revive(list[i]);
+    }
+
+    void Revive(Pair p)
+    {
+        p.Dormant = false;
+        int last = dormantContacts.Count - 1;
+        var moved = dormantContacts[last];
+        dormantContacts[p.DormantSlot] = moved;
+        moved.DormantSlot = p.DormantSlot;
+        dormantContacts.RemoveAt(last);
+        // Judged while both slept, it was kept at every judging until now.
+        if (p.LastSeen < lastJudgedStep) p.LastSeen = lastJudgedStep;
+        if (judging) { wokenWhileJudging.Add(p); return; }
+        if (activeContacts.Count > 0 && activeContacts[^1].Sequence > p.Sequence) activeContactsUnsorted = true;
+        activeContacts.Add(p);
+    }
+
+    void SetAside(Pair p)
+    {
+        p.Dormant = true;
+        p.DormantSlot = dormantContacts.Count;
+        dormantContacts.Add(p);
+    }
+
+    /// <summary>Pairs touched this step with a listener that wants contact points.</summary>
+    readonly List<Pair> pointsWanted = new();
 
     /// <summary>
     /// Called from the narrow phase for every touching pair, each step. A fast kinematic weapon's contact can be
@@ -136,12 +187,13 @@ public sealed partial class PhysicsWorld
             p = RentPair(a, b, trigger: false);
             activeContacts.Add(p);
         }
+        else if (p.Dormant) Revive(p);
         if (p.LastSeen == stepIndex) return;
         p.LastSeen = stepIndex;
         RefreshMasks(p);
         int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
         if (((p.MaskA | p.MaskB) & wanted) == 0) return;
-        pointsWanted++;
+        pointsWanted.Add(p);
         // Jitter's normal pushes B along it and A against it; ours points away from the other collider.
         float signA = a == p.A ? -1f : 1f;
         var point = (ToVector(pointA) + ToVector(pointB)) * 0.5f;
@@ -157,19 +209,21 @@ public sealed partial class PhysicsWorld
     void ProcessContacts()
     {
         // Contacts that outlived the step carry full manifolds: use them where someone listens.
-        if (pointsWanted > 0) FillFromArbiters();
-        pointsWanted = 0;
+        if (pointsWanted.Count > 0) FillFromArbiters();
 
+        if (activeContactsUnsorted) SortActiveContacts();
         int w = 0;
+        judging = true;
         for (int i = 0; i < activeContacts.Count; i++)
         {
             var p = activeContacts[i];
             if (Judge(p))
             {
-                activeContacts[w++] = p;
-                // Stay is for pairs touching this step: a resting pair whose bodies sleep stays quiet.
+                // Stay is for pairs touching this step: a resting pair whose bodies sleep stays quiet, set aside.
                 if (!p.Begun) { p.Begun = true; DeliverContact(p, Phase.Begin); }
                 else if (p.SeenNow) DeliverContact(p, Phase.Stay);
+                else if (!p.ForceEnd && Asleep(p.A) && Asleep(p.B)) { SetAside(p); continue; }
+                activeContacts[w++] = p;
             }
             else
             {
@@ -178,32 +232,43 @@ public sealed partial class PhysicsWorld
             }
         }
         activeContacts.RemoveRange(w, activeContacts.Count - w);
+        judging = false;
+        lastJudgedStep = stepIndex;
+        if (wokenWhileJudging.Count == 0) return;
+        foreach (var p in wokenWhileJudging) activeContacts.Add(p);
+        wokenWhileJudging.Clear();
+        SortActiveContacts();
+    }
+
+    void SortActiveContacts()
+    {
+        activeContactsUnsorted = false;
+        // Insertion sort: only pairs woken since the last step are out of place.
+        var list = activeContacts;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Sequence > x.Sequence) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
     }
 
     void FillFromArbiters()
     {
-        var contacts = world.RawData.ActiveContacts;
-        for (int i = 0; i < contacts.Length; i++)
+        for (int i = 0; i < pointsWanted.Count; i++)
         {
-            ref var cd = ref contacts[i];
+            var p = pointsWanted[i];
+            if (p.A.shape == null || p.B.shape == null) continue;
+            // The simulation keys a pair's arbiter by its shape ids, lower first, and makes the first shape's body its first.
+            ulong ia = p.A.shape.ShapeId, ib = p.B.shape.ShapeId;
+            bool firstIsA = ia < ib;
+            if (!world.GetArbiter(firstIsA ? ia : ib, firstIsA ? ib : ia, out var arbiter)) continue;
+            ref var cd = ref arbiter.Handle.Data;
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            var shapes = (cd.Key.Key1, cd.Key.Key2);
-            if (!pairsByShapes.TryGetValue(shapes, out var p))
-            {
-                if (!shapeOwners.TryGetValue(shapes.Key1, out var c1) || !shapeOwners.TryGetValue(shapes.Key2, out var c2)) continue;
-                p = Find(c1, c2, trigger: false);
-                if (p == null) continue;
-                if (p.ShapeKey != default) pairsByShapes.Remove(p.ShapeKey);
-                p.ShapeKey = shapes;
-                p.FirstIsA = c1 == p.A;
-                pairsByShapes[shapes] = p;
-            }
-            if (p.LastSeen != stepIndex) continue;
-            int wanted = p.Begun ? ContactListeners.ContactStay : ContactListeners.ContactBegin;
-            if (((p.MaskA | p.MaskB) & wanted) == 0) continue;
-            FillContacts(p, ref cd, p.FirstIsA);
-            if (--pointsWanted == 0) return;
+            FillContacts(p, ref cd, firstIsA);
         }
+        pointsWanted.Clear();
     }
 
     /// <summary>True while the pair still touches (or rests asleep, or is within its grace).</summary>

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         j.ballSocket = bs;
         j.angular = j.CreateAngular(world, a, b, anchor);
         j.built = true;
-        if (other != null) joinedBodies.Add(PairKey(rb.id, other.id));
+        if (other != null) { joinedBodies.Add(PairKey(rb.id, other.id)); RulesChanged(); }
     }
 
     void RemoveConstraints(Joint j)
@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
         j.ballSocket = null;
         j.angular = null;
         var rb = j.SceneObject.GetComponent<Rigidbody>();
-        if (rb != null && j.ConnectedBody != null) joinedBodies.Remove(PairKey(rb.id, j.ConnectedBody.id));
+        if (rb != null && j.ConnectedBody != null) { joinedBodies.Remove(PairKey(rb.id, j.ConnectedBody.id)); RulesChanged(); }
     }
 
     void CheckJoints(float dt)

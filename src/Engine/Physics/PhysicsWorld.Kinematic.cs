@@ -14,9 +14,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void SweepKinematic()
     {
-        for (int i = 0; i < dynamicBodies.Count; i++)
+        if (kinematicListDirty) RefreshKinematicList();
+        for (int i = 0; i < kinematicBodies.Count; i++)
         {
-            var pb = dynamicBodies[i];
+            var pb = kinematicBodies[i];
             if (!pb.IsKinematic) continue;
             var cs = pb.Colliders;
             for (int k = 0; k < cs.Count; k++)

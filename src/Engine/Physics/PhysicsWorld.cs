@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>Bodies joined by a joint do not collide with each other.</summary>
     readonly HashSet<long> joinedBodies = new();
     readonly int[] layerCollides = new int[32];
+    readonly PairFilter filter;
+    /// <summary>Some pair of layers does not collide.</summary>
+    bool layerRules;
     bool dirty;
     bool bodiesOrderDirty;
     int pairIds;
@@ -40,9 +43,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         world.SubstepCount = 1;
         SeedBroadPhase(world.DynamicTree);
         Array.Fill(layerCollides, -1);
-        var filter = new PairFilter(this);
-        world.BroadPhaseFilter = filter;
+        filter = new PairFilter(this);
         world.NarrowPhaseFilter = filter;
+        world.IslandActivated += OnIslandActivated;
+        world.IslandDeactivated += OnIslandDeactivated;
         InitQueries();
     }
 
@@ -56,6 +60,15 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         get => ToVector(world.Gravity);
         set => world.Gravity = ToJ(value);
     }
+
+    /// <summary>Whether resting bodies may fall asleep (on unless a benchmark keeps a pile awake).</summary>
+    internal bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    internal int AwakeBodyCount => world.RigidBodies.ActiveCount;
 
     /// <summary>Number of fixed steps taken.</summary>
     public int StepCount => stepIndex;
@@ -122,8 +135,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         {
             var c = pb.Colliders[i];
             RemoveShape(c);
+            if (c.Transform != pb.Transform) Unwatch(c.Transform, pb);
             c.body = null;
             c.shapeDirty = true;
+            WakePairsOf(c);
         }
         pb.Colliders.Clear();
         RemoveBody(pb);
@@ -177,6 +192,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
                 pb.MassDirty = false;
                 pb.Body.SetMassInertia(rb.Mass);
                 rb.settingsDirty = true;
+                Touch(pb);
             }
         }
         for (int i = 0; i < joints.Count; i++)
@@ -198,12 +214,15 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         var pb = bodyPool.Count > 0 ? bodyPool.Pop() : new PhysicsBody();
         pb.Body = world.CreateRigidBody();
         pb.Body.Tag = pb;
+        pb.Sequence = ++bodySequence;
         bodies.Add(pb);
+        Touch(pb);
         return pb;
     }
 
     void RemoveBody(PhysicsBody pb)
     {
+        ForgetBody(pb);
         world.Remove(pb.Body);
         bodies.Remove(pb);
         if (pb.Owner != null) { dynamicBodies.Remove(pb); }
@@ -217,6 +236,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         pb.Owner = rb;
         pb.Transform = rb.Transform;
         pb.Depth = Depth(rb.Transform);
+        Watch(rb.Transform, pb);
+        kinematicListDirty = true;
         PlaceBody(pb);
         rb.body = pb;
         pb.MassDirty = true;
@@ -243,6 +264,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     void SortDynamicBodies()
     {
         bodiesOrderDirty = false;
+        kinematicListDirty = true;
         // Insertion sort: stable and the list is nearly sorted after the first build.
         for (int i = 1; i < dynamicBodies.Count; i++)
         {
@@ -268,6 +290,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         {
             pb = RentBody();
             pb.Transform = c.Transform;
+            Watch(c.Transform, pb);
             PlaceBody(pb);
             pb.Body.MotionType = MotionType.Static;
             pb.Sleeping = true;
@@ -277,7 +300,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         c.shapeDirty = false;
         c.body = pb;
         pb.Colliders.Add(c);
-        if (c.Transform != pb.Transform) pb.HasChildColliders = true;
+        if (c.Transform != pb.Transform)
+        {
+            pb.HasChildColliders = true;
+            Watch(c.Transform, pb);
+        }
+        Touch(pb);
+        WakePairsOf(c);
         shapeOwners[c.shape.ShapeId] = c;
         pb.Body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
         if (owner != null) pb.MassDirty = true;
@@ -338,10 +367,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         // The simulated body sits at the centre of mass, so shapes are placed relative to it.
         var fromCom = offset - pb.Com;
         bool noRotation = MathF.Abs(MathF.Abs(rot.W) - 1f) < 1e-6f;
-        if (fromCom.LengthSquared() < 1e-12f && noRotation) return baseShape;
+        if (fromCom.LengthSquared() < 1e-12f && noRotation)
+        {
+            ColliderShapes.SetOwner(baseShape, c);
+            return baseShape;
+        }
         var m = JMatrix.CreateFromQuaternion(ToJ(rot));
         var off = ToJ(fromCom);
-        return new TransformedShape(baseShape, off, m);
+        return new ColliderTransformed(baseShape, off, m) { Owner = c };
     }
 
     void RemoveShape(Collider c)
@@ -359,13 +392,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         if (pb == null) return;
         RemoveShape(c);
         pb.Colliders.Remove(c);
+        if (c.Transform != pb.Transform) Unwatch(c.Transform, pb);
         c.body = null;
+        WakePairsOf(c);
         if (pb.Owner == null && pb.Colliders.Count == 0) RemoveBody(pb);
         else if (pb.Owner != null) { pb.MassDirty = true; dirty = true; }
     }
 
     internal Collider? ColliderOf(RigidBodyShape shape)
     {
+        // The shape names its collider; a shape that has been replaced no longer counts.
+        var owner = ColliderShapes.OwnerOf(shape);
+        if (owner != null && owner.world == this && ReferenceEquals(owner.shape, shape)) return owner;
         // Most bodies carry one collider: find it through the body before asking the map.
         if (shape.RigidBody?.Tag is PhysicsBody pb)
         {
@@ -391,14 +429,17 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         CheckJoints(dt);
     }
 
+    /// <summary>Takes up what changed since the last step, looking only at the bodies it concerns and the kinematic ones.</summary>
     void PreStep(float dt)
     {
+        var list = TakeTouched(dt);
         int kinematic = 0;
-        for (int i = 0; i < dynamicBodies.Count; i++) if (dynamicBodies[i].IsKinematic && dynamicBodies[i].Colliders.Count > 0) kinematic++;
+        for (int i = 0; i < kinematicBodies.Count; i++) if (kinematicBodies[i].Colliders.Count > 0) kinematic++;
         kinematicCount = kinematic;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            var pb = bodies[i];
+            var pb = list[i];
+            pb.Queued = false;
             var rb = pb.Owner;
             if (rb == null)
             {
@@ -512,21 +553,49 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         b.SetActivationState(true);
     }
 
-    /// <summary>Parents are written before their children, so a body's version is final once it is written;
-    /// a sleeping body whose parent moved it is placed where it now is at the next step.</summary>
+    readonly List<PhysicsBody> nestedAwake = new();
+
+    /// <summary>Writes the transforms of the awake dynamic bodies, parents before their children, so each write sees its
+    /// parent already placed; a sleeping body whose parent moved it is placed where it now is at the next step.</summary>
     void PostStep()
     {
-        for (int i = 0; i < dynamicBodies.Count; i++)
+        // Bodies looked at before the step may have changed kind, or woken, without an island telling.
+        var looked = touching;
+        for (int i = 0; i < looked.Count; i++) RefreshSleeping(looked[i]);
+        looked.Clear();
+        var awake = world.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
         {
-            var pb = dynamicBodies[i];
-            if (!pb.IsDynamic) { pb.Sleeping = false; continue; }
-            var b = pb.Body;
-            pb.Sleeping = !b.IsActive;
-            if (pb.Sleeping) continue;
-            var orientation = ToQuaternion(b.Orientation);
-            pb.Transform.SetPositionAndRotation(ToVector(b.Position) - Vector3.Transform(pb.Com, orientation), orientation);
-            pb.SyncedVersion = pb.Transform.Version;
+            if (awake[i].Tag is not PhysicsBody pb || !pb.IsDynamic) continue;
+            if (pb.Sleeping) SetSleeping(pb, false);
+            if (pb.Depth == 0) Write(pb);
+            else nestedAwake.Add(pb);
         }
+        if (nestedAwake.Count == 0) return;
+        // Insertion sort by depth, then creation: the order of the dynamic list.
+        for (int i = 1; i < nestedAwake.Count; i++)
+        {
+            var x = nestedAwake[i];
+            int j = i - 1;
+            while (j >= 0 && (nestedAwake[j].Depth > x.Depth || nestedAwake[j].Depth == x.Depth && nestedAwake[j].Sequence > x.Sequence))
+            {
+                nestedAwake[j + 1] = nestedAwake[j];
+                j--;
+            }
+            nestedAwake[j + 1] = x;
+        }
+        for (int i = 0; i < nestedAwake.Count; i++) Write(nestedAwake[i]);
+        nestedAwake.Clear();
+    }
+
+    void Write(PhysicsBody pb)
+    {
+        var b = pb.Body;
+        var orientation = ToQuaternion(b.Orientation);
+        writing = pb;
+        pb.Transform.SetPositionAndRotation(ToVector(b.Position) - Vector3.Transform(pb.Com, orientation), orientation);
+        writing = null;
+        pb.SyncedVersion = pb.Transform.Version;
     }
 
     // ----- ignoring
@@ -538,6 +607,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         if (a == null || b == null) return;
         if (ignore) { ignoredPairs.Add(PairKey(a.id, b.id)); DropArbiters(a, b); }
         else ignoredPairs.Remove(PairKey(a.id, b.id));
+        RulesChanged();
         // Wake both so a resting pair is re-judged at once.
         a.body?.Body.SetActivationState(true);
         b.body?.Body.SetActivationState(true);
@@ -567,6 +637,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "layers run from 0 to 31");
         if (ignore) { layerCollides[layer1] &= ~(1 << layer2); layerCollides[layer2] &= ~(1 << layer1); }
         else { layerCollides[layer1] |= 1 << layer2; layerCollides[layer2] |= 1 << layer1; }
+        RulesChanged();
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2) => (layerCollides[layer1] & (1 << layer2)) == 0;
@@ -574,10 +645,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>The layers that collide with <paramref name="layer"/>.</summary>
     public LayerMask CollisionMaskOf(int layer) => new(layerCollides[layer]);
 
+    /// <summary>Without layer, pair or joint rules every pair of enabled colliders is tested, so the broad phase runs unfiltered.</summary>
+    internal void RulesChanged()
+    {
+        layerRules = false;
+        for (int i = 0; i < layerCollides.Length; i++) if (layerCollides[i] != -1) layerRules = true;
+        world.BroadPhaseFilter = layerRules || ignoredPairs.Count > 0 || joinedBodies.Count > 0 ? filter : null;
+    }
+
     internal bool ShouldCollide(Collider a, Collider b)
     {
         if (!a.Enabled || !b.Enabled) return false;
-        if ((layerCollides[a.SceneObject.Layer] & (1 << b.SceneObject.Layer)) == 0) return false;
+        if (layerRules && (layerCollides[a.SceneObject.Layer] & (1 << b.SceneObject.Layer)) == 0) return false;
         if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a.id, b.id))) return false;
         if (joinedBodies.Count > 0 && a.body?.Owner is Rigidbody ra && b.body?.Owner is Rigidbody rb && joinedBodies.Contains(PairKey(ra.id, rb.id))) return false;
         return true;

@@ -26,38 +26,38 @@ public class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set { mass = MathF.Max(value, 1e-4f); settingsDirty = true; world?.MarkDirty(); }
+        set { mass = MathF.Max(value, 1e-4f); Changed(); world?.MarkDirty(); }
     }
 
     /// <summary>Linear drag: velocity shrinks by 1 / (1 + drag · dt) each step.</summary>
     public float Drag
     {
         get => drag;
-        set { drag = MathF.Max(0f, value); settingsDirty = true; }
+        set { drag = MathF.Max(0f, value); Changed(); }
     }
 
     public float AngularDrag
     {
         get => angularDrag;
-        set { angularDrag = MathF.Max(0f, value); settingsDirty = true; }
+        set { angularDrag = MathF.Max(0f, value); Changed(); }
     }
 
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; settingsDirty = true; }
+        set { useGravity = value; Changed(); }
     }
 
     public bool IsKinematic
     {
         get => isKinematic;
-        set { isKinematic = value; settingsDirty = true; }
+        set { isKinematic = value; Changed(); }
     }
 
     public RigidbodyConstraints Constraints
     {
         get => constraints;
-        set { constraints = value; settingsDirty = true; }
+        set { constraints = value; Changed(); }
     }
 
     // A velocity set while settings wait for the next step (say, constraints just lifted) is applied after them.
@@ -70,7 +70,7 @@ public class Rigidbody : Component
         {
             velocity = value;
             if (body == null || isKinematic) return;
-            if (settingsDirty) velocityPending = true;
+            if (settingsDirty) { velocityPending = true; Changed(); }
             else body.Body.Velocity = PhysicsWorld.ToJ(value);
         }
     }
@@ -82,7 +82,7 @@ public class Rigidbody : Component
         {
             angularVelocity = value;
             if (body == null || isKinematic) return;
-            if (settingsDirty) angularPending = true;
+            if (settingsDirty) { angularPending = true; Changed(); }
             else body.Body.AngularVelocity = PhysicsWorld.ToJ(value);
         }
     }
@@ -112,6 +112,7 @@ public class Rigidbody : Component
             case ForceMode.VelocityChange: pendingVelocityChange += force; break;
         }
         HasPending = true;
+        if (body != null) world?.Touch(body);
         body?.Body.SetActivationState(true);
     }
 
@@ -125,6 +126,7 @@ public class Rigidbody : Component
             case ForceMode.VelocityChange: pendingAngularVelocityChange += torque; break;
         }
         HasPending = true;
+        if (body != null) world?.Touch(body);
         body?.Body.SetActivationState(true);
     }
 
@@ -155,6 +157,13 @@ public class Rigidbody : Component
     }
 
     protected internal override void OnDisable() => world?.Unregister(this);
+
+    /// <summary>Settings changed: the world looks at this body again before its next step.</summary>
+    void Changed()
+    {
+        settingsDirty = true;
+        if (body != null) world?.Touch(body);
+    }
 
     internal void ClearPending()
     {

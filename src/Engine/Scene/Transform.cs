@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>Told when a transform, or one of its ancestors, changes.</summary>
+internal interface ITransformListener
+{
+    void TransformChanged(Transform t);
+}
+
 /// <summary>Placement of a scene object in its parent's space, with cached world placement.</summary>
 public sealed class Transform
 {
@@ -111,10 +117,20 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Both at once, as one change.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
@@ -178,9 +194,13 @@ public sealed class Transform
 
     static float Div(float a, float b) => MathF.Abs(b) < MathX.Epsilon ? a : a / b;
 
+    /// <summary>Hears every change of this transform, an ancestor's included (the physics world follows moved bodies this way).</summary>
+    internal ITransformListener? listener;
+
     void MarkDirty()
     {
         Version++;
+        listener?.TransformChanged(this);
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

@@ -26,6 +26,40 @@ public class ContactTests
         Assert.InRange(onBall.LastPoint.X, -0.05f, 0.05f);
     }
 
+    sealed class StayPoints : Behaviour
+    {
+        public int Count;
+        public float LowestY = float.MaxValue, HighestY = float.MinValue;
+        public Vector3 Impulse;
+
+        protected internal override void OnContactStay(Collision c)
+        {
+            Count = c.ContactCount;
+            Impulse = c.Impulse;
+            LowestY = float.MaxValue; HighestY = float.MinValue;
+            for (int i = 0; i < c.ContactCount; i++)
+            {
+                LowestY = MathF.Min(LowestY, c.GetContact(i).Point.Y);
+                HighestY = MathF.Max(HighestY, c.GetContact(i).Point.Y);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_box_resting_flat_hears_its_four_corners_on_the_floor_and_the_floor_pushing_up()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var box = Build.Box("box", new Vector3(0, 0.6f, 0), Vector3.One);
+        box.AddComponent<Rigidbody>();
+        var heard = box.AddComponent<StayPoints>();
+        t.Frames(30);
+        Assert.Equal(4, heard.Count);
+        Assert.InRange(heard.LowestY, -0.05f, 0.05f);
+        Assert.InRange(heard.HighestY, -0.05f, 0.05f);
+        Assert.True(heard.Impulse.Y > 0f, $"impulse {heard.Impulse}");
+    }
+
     [Fact]
     public void Lifting_a_resting_body_away_ends_the_contact_after_the_grace_steps()
     {
