@@ -6,8 +6,9 @@ namespace Content.Player;
 
 /// <summary>
 /// Draws a control handle, and lets a finger take it, only while it has something to move: a part sits on it (or
-/// on the arm it steers), or a part being dragged could go there (<see cref="SetOffered"/>). An empty handle is
-/// neither seen nor felt. While the handle's drag is switched off (the fighter is dead) it stays hidden.
+/// on the arm it steers), or a part being dragged could go there (its snap zone takes the part's kind and is free;
+/// or <see cref="SetOffered"/> says so). An empty handle is neither seen nor felt. While the handle's drag is
+/// switched off (the fighter is dead) it stays hidden.
 /// </summary>
 [ExecutionOrder(70)]
 public class HandleDisplay : Behaviour
@@ -38,10 +39,28 @@ public class HandleDisplay : Behaviour
 
     protected override void OnLateUpdate() => Refresh();
 
+    /// <summary>A part held by a finger now is of a kind this handle's free snap zone takes.</summary>
+    public bool TakesDraggedPart()
+    {
+        var zone = SceneObject.GetComponentInChildren<DragSnapZone>(includeInactive: true);
+        if (zone == null || zone._ZoneFull || zone.SnapPolicy == null) return false;
+        var selectables = FingerSelection.For(Runtime).Selectables;
+        for (int i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
+            if (!s.IsSelected || s == Selectable) continue;
+            var part = s.GetComponent<DragPicked>() ?? s.SceneObject.GetComponentInChildren<DragPicked>();
+            if (part == null || !part.Picked) continue;
+            for (int k = 0; k < zone.SnapPolicy.Length; k++)
+                if (zone.SnapPolicy[k] == part.SnapPolicy) return true;
+        }
+        return false;
+    }
+
     public void Refresh()
     {
         bool live = Drag == null || Drag.Enabled;
-        bool show = live && (Offered || HoldsPart);
+        bool show = live && (Offered || HoldsPart || TakesDraggedPart());
         Shown = show;
         // Written only on a change, and checked each time: the controller's death switch writes them too.
         if (Ball != null && Ball.Enabled != show) Ball.Enabled = show;

@@ -142,6 +142,22 @@ public sealed class FightControlsTests : IDisposable
         SceneObject.Destroy(shield);
         rt.Frames(2);
         Assert.False(Drawn(FighterHandles.OffHand));
+
+        // A part picked up from a card shows the free handles that take its kind, and only while it is held.
+        new SceneObject("OffHandZone", HandleNamed(FighterHandles.OffHand)).AddComponent<DragSnapZone>(z => z.SnapPolicy = new[] { "LeftHand" });
+        var part = new SceneObject("Dagger");
+        var held = part.AddComponent<FingerSelectable>();
+        var picked = part.AddComponent<DragPicked>(d => { d.SnapPolicy = "RightHand"; d.Picked = true; });
+        rt.Frames(1);
+        held.Select(null);
+        rt.Frames(1);
+        Assert.False(Drawn(FighterHandles.OffHand));
+        picked.SnapPolicy = "LeftHand";
+        rt.Frames(1);
+        Assert.True(Drawn(FighterHandles.OffHand));
+        held.Deselect();
+        rt.Frames(1);
+        Assert.False(Drawn(FighterHandles.OffHand));
     }
 
     [Fact]
