@@ -53,6 +53,18 @@ public sealed class ExecutableTests : IDisposable
             Assert.True(Pixels.Near(p.At(120, 880), Accent), $"F1 did not bring back the home screen: {p.At(120, 880)}");
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var folder = Tools.ShotFolder();
+        // The folder is there; the format is not one an image can be saved in.
+        var shot = Path.Combine(folder, "exe-last.nonsense");
+        using var game = new GameProcess($"--data-dir \"{data}\" --frames 10 --mute --screenshot \"{shot}\"");
+        Assert.Equal(1, game.WaitForExit());
+        Assert.Contains("could not save the screenshot", game.Errors);
+        Assert.False(File.Exists(shot));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

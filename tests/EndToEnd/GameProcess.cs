@@ -94,6 +94,13 @@ internal sealed class GameProcess : IDisposable
         return game.ExitCode;
     }
 
+    /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
+    public int WaitForExit(int timeoutMs = 60_000)
+    {
+        Assert.True(game.WaitForExit(timeoutMs), "the game did not end by itself");
+        return game.ExitCode;
+    }
+
     public void Dispose()
     {
         if (!game.HasExited) game.Kill(true);

@@ -127,6 +127,17 @@ public sealed class HeadlessExecutableTests : IDisposable
         Assert.Single(Directory.GetFiles(Data, "prefs.json*.corrupt"));
     }
 
+    [Fact]
+    public void Pipes_and_devices_in_place_of_the_stored_files_neither_hang_nor_crash_the_game()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Data);
+        var run = Game($"--headless --frames 30 --data-dir \"{Data}\"",
+            $"mkfifo \"{Data}/prefs.json\" && ln -s /dev/zero \"{Data}/SaveFile01.txt\" && ln -s /dev/urandom \"{Data}/CurrentMat.txt\" &&", timeoutMs: 30_000);
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+        Assert.Contains("prefs.json cannot be read: it is a named pipe, not a file", run.Errors);
+    }
+
     static void WaitFor(Func<bool> condition, GameProcess game)
     {
         var waited = Stopwatch.StartNew();

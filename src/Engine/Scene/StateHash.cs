@@ -181,6 +181,8 @@ public sealed class StateHash
         foreach (var name in names)
         {
             Add(name);
+            // A named pipe would block the read for ever and a device never ends.
+            if (!Storage.PosixFiles.IsRegularOrMissing(Path.Combine(folder, name), out _)) { Add(-3); Note(name); continue; }
             try { Add(File.ReadAllBytes(Path.Combine(folder, name))); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Add(-2); }
             Note(name);
