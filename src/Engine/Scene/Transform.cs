@@ -174,8 +174,11 @@ public sealed class Transform
         parent?.children.Remove(this);
         SceneObject.DetachFromRoots();
         parent = newParent;
-        if (newParent != null) newParent.children.Add(this);
-        if (watched > 0 && newParent != null) SceneObject.AddWatched(newParent.SceneObject, watched);
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+            if (watched > 0) SceneObject.AddWatched(newParent.SceneObject, watched);
+        }
         else SceneObject.AttachToRoots();
         if (keepWorld)
         {
