@@ -98,6 +98,8 @@ internal static class AtomicFile
 
     static int tempCounter;
 
+    static readonly Regex trailingPath = new(@" : '[^']*'$", RegexOptions.CultureInvariant);
+
     /// <summary>A temp name of this process only, so two writers never share one; swept by <see cref="SweepTemps"/>.</summary>
     internal static string TempPathFor(string path) =>
         $"{path}.{Environment.ProcessId}.{Interlocked.Increment(ref tempCounter)}{TempSuffix}";
@@ -140,7 +142,8 @@ internal static class AtomicFile
         }
         catch (Exception e) when (IsIoFailure(e))
         {
-            problem = e.Message;
+            // Without the path (a temp name differs every time), so the same failure reads the same.
+            problem = trailingPath.Replace(e.Message, "");
             TryDelete(temp);
             return false;
         }

@@ -172,11 +172,11 @@ public class HostileFileTests
         using var log = Debug.Capture();
         int writes = 0;
         bool full = true;
-        AtomicFile.StepHook = (_, step) =>
+        AtomicFile.StepHook = (path, step) =>
         {
             if (step != AtomicFile.WriteStep.TempCreated) return;
             writes++;
-            if (full) throw new IOException("No space left on device");
+            if (full) throw new IOException($"No space left on device : '{path}.{writes}.tmp'");
         };
         var store = new DataStore(dir.Path);
         try
@@ -186,11 +186,18 @@ public class HostileFileTests
             Assert.Equal(1, writes);
             Assert.Single(log.Lines, l => l.Contains("prefs.json could not be saved: No space left on device"));
 
+            // The same failure with a new temp name is not news.
+            store.Prefs.SetInt("CurrentScore1", 251);
+            store.Flush();
+            Assert.Equal(2, writes);
+            Assert.Single(log.Lines, l => l.Contains("prefs.json could not be saved"));
+
             full = false;
+            store.Prefs.SetInt("CurrentScore1", 250);
             store.FlushForQuit();
         }
         finally { AtomicFile.StepHook = null; }
-        Assert.Equal(2, writes);
+        Assert.Equal(3, writes);
         Assert.True(log.Contains("prefs.json is being saved again"));
         Assert.Equal(250, new DataStore(dir.Path).Prefs.GetInt("CurrentScore1"));
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
