@@ -17,6 +17,11 @@ public static class CatalogueIcons
     const float Edge = 5f;
     static readonly Color Ink = Color.Hex("#15193A");
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> painted = new();
+
+    /// <summary>The entry's icon, painted once per process (a sprite holds no run-time state).</summary>
+    public static Sprite Of(CatalogueEntry entry) => painted.GetOrAdd(entry.Key, _ => new Lazy<Sprite>(() => Paint(entry))).Value;
+
     public static Sprite Paint(CatalogueEntry entry)
     {
         var pieces = (Piece[])entry.Pieces.Clone();

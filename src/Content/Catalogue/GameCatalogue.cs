@@ -93,7 +93,7 @@ public static class GameCatalogue
             _Price = e.Price,
             _IsTaken = e.OwnedAtStart,
             DefaultWeapon = e.IsDefaultAtStart,
-            _WeaponSprite = CatalogueIcons.Paint(e),
+            _WeaponSprite = CatalogueIcons.Of(e),
             Description = e.Title,
         };
         if (e.IsSkin)
@@ -104,7 +104,10 @@ public static class GameCatalogue
         {
             var strength = e.Attack > 0 ? AssetRegistry.GetOrCreate("weapons/" + e.Key, () => new Kivo_Weapon { Name = e.Title, Attack = e.Attack }) : null;
             w._Weapon = PartTemplates.Build(e, strength);
+            w._WeaponUI = Cards.CardTemplates.Build(e, w._Weapon);
         }
+        w._UI = Shop.ShopButtons.Owned;
+        w._UILock = Shop.ShopButtons.Locked;
         return w;
     }
 

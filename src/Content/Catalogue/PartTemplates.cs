@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Content.Cards;
 using Game;
 using Kivo_Tools.Variables;
 
@@ -16,6 +17,7 @@ public static class PartTemplates
 {
     /// <summary>Parts reach this far across the strip from the handle, so a weapon in the near hand meets enemies on the centre line.</summary>
     public const float ReachAcross = 1.0f;
+    public const float SwingThickness = 0.5f;
 
     /// <summary>A part dropped farther than this from its handle is put on the handle's snap point.</summary>
     public static KivoFloatVariables SnapDistance => AssetRegistry.GetOrCreate("variables/part-snap-distance", () => new KivoFloatVariables { Name = "PartSnapDistance", Value = 0.35f });
@@ -44,6 +46,9 @@ public static class PartTemplates
             // Thin to the eye, deep across the strip (the side-on camera does not see depth).
             size.X = MathF.Max(size.X, ReachAcross);
             centre.X = -ReachAcross * 0.5f + 0.1f;
+            // Touches are tested where the part is each frame: a thin blade swung fast on a slow frame would pass
+            // an enemy untouched, so it is thick in the direction it swings.
+            size.Z = MathF.Max(size.Z, SwingThickness);
         }
         t.AddComponent<BoxCollider>(b => { b.Size = Vector3.Max(size, new Vector3(0.12f)); b.Center = centre; });
         t.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
@@ -60,9 +65,13 @@ public static class PartTemplates
         });
         var picked = t.AddComponent<DragPicked>(p => { p.SnapPolicy = SlotKinds.Of(entry.Slot); p.Policy = zones; p.Rotation = HeldTilt; });
         var closest = t.AddComponent<FindClosestController>(c => c.SnapDistance = SnapDistance);
+        var back = t.AddComponent<PartReturn>(r => r.Key = entry.Key);
         select.OnSelect.Bind(picked, nameof(DragPicked.ChangePicked), true);
+        select.OnSelect.BindNoArgs(back, nameof(PartReturn.PickedUp));
         select.OnDeselect.Bind(picked, nameof(DragPicked.ChangePicked), false);
+        select.OnDeselect.BindNoArgs(back, nameof(PartReturn.Released));
         picked.SnappedAreaEnter.Bind(closest, nameof(FindClosestController.ParentToClosestController));
+        picked.SnappedAreaEnter.Bind(back, nameof(PartReturn.SnappedOn));
         return t;
     }
 

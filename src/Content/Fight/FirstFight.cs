@@ -13,7 +13,7 @@ namespace Content.Fight;
 public sealed record FightSet(PlayerRig Fighter, SceneObject FighterWeapon);
 
 /// <summary>
-/// A level's fight on the fighter's side: the fighter armed with a training sword in its front hand, its weapons
+/// A level's fight on the fighter's side: the fighter armed with its default weapon in its front hand, its weapons
 /// switched on when <see cref="GameAssets.LevelStart"/> is raised by the level's "FIGHT" button and off again when it
 /// falls. The enemies are the level's own (the enemy waves). The fighter's own death is wired with its body.
 /// </summary>
@@ -32,25 +32,15 @@ public static class FirstFight
     }
 
     /// <summary>
-    /// A training sword in the fighter's front hand and a weapon switch on its root. The player swings it by dragging
+    /// The weapon in the fighter's front hand and a weapon switch on its root. The player swings it by dragging
     /// the front hand's handle; the arm follows the handle.
     /// </summary>
     static (Kivo_WeaponSelectCenter Center, SceneObject Weapon) ArmFighter(PlayerRig player)
     {
         var root = player.Body.Root;
-        var arm = root.FindChild("Ragdoll/ArmFront") ?? throw new InvalidOperationException("the fighter has no front arm");
-        // Deep across the strip (the side-on camera does not see its depth), so it meets enemies on the centre line.
-        var weapon = Primitive.Create(PrimitiveType.Box, "Weapon", FightAssets.Steel,
-            new Vector3(0f, -1.1f, -0.3f), new Vector3(0.1f, 1.1f, 0.45f), arm).Tagged("Player");
-        // The blade's edge is thin, but the swing it makes is not: touches are tested where the blade is each frame,
-        // so a thin blade swung fast on a slow frame passes an enemy untouched.
-        weapon.AddComponent<BoxCollider>(c => c.Size = new Vector3(5f, 1f, 1f));
-        weapon.AddComponent<Rigidbody>(r => r.IsKinematic = true);
-        weapon.AddComponent<Kivo_WeaponSelect>(w => { w.Weapon = FightAssets.TrainingSword; w.CanGiveDamage = false; });
-        // The sword never hits its own wielder.
-        var bones = root.FindChild("Ragdoll")!;
-        root.AddComponent<Kivo_CollisionIgnore>(c => { c.Source = new[] { bones }; c.Target = new[] { weapon }; });
-
+        // The weapon is the one the loadout put in the front hand (the player's default weapon).
+        var weapon = root.GetComponentInChildren<Kivo_WeaponSelect>()?.SceneObject
+            ?? throw new InvalidOperationException("the fighter holds no weapon; build its loadout first");
         var center = root.AddComponent<Kivo_WeaponSelectCenter>();
         HealthBar.Create(root, player.Body.Health, 2.3f);
         return (center, weapon);

@@ -30,6 +30,7 @@ public static class LevelScene
         menu.LevelName = screens.LevelNameLabels;
         Arena.ArenaSetup.Build();
         var player = Player.PlayerSetup.Build(menu, screens.InGame);
+        var loadout = Cards.LevelLoadout.Build(player, screens);
         var fight = Fight.FirstFight.Build(level, player);
         var enemies = Enemies.EnemyWaves.Build(level, player);
         LevelMission.Build(menu, fight, enemies);

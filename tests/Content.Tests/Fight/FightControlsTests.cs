@@ -129,9 +129,10 @@ public sealed class FightControlsTests : IDisposable
         Assert.False(Drawn("BackSlot"));
         // The weapon hand faces the enemies: in front of the fighter, the sword's tip further on.
         var hand = HandleNamed(FighterHandles.WeaponHand).Transform;
-        var sword = Fighter.FindChild("Ragdoll/ArmFront/Weapon")!.Transform;
+        // The weapon is the default one from the loadout; its blade is where its collider is.
+        var sword = Fighter.FindChild("Ragdoll/ArmFront")!.GetComponentInChildren<Kivo_WeaponSelect>()!.GetComponent<Engine.Physics.BoxCollider>()!;
         Assert.True(hand.Position.Z > Fighter.Transform.Position.Z + 0.5f);
-        Assert.True(sword.Position.Z > hand.Position.Z);
+        Assert.True(sword.WorldCenter.Z > hand.Position.Z);
 
         var shield = new SceneObject("Shield", HandleNamed(FighterHandles.OffHand));
         shield.AddComponent<Kivo_WeaponSelect>();

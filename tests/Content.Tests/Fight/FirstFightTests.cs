@@ -49,7 +49,7 @@ public sealed class FirstFightTests : IDisposable
         Assert.Equal(100, HealthOf("Fighter")._Health);
         Assert.Equal(Content.Scenes.Levels.Get(1).Enemies[0].Health, HealthOf("Walker")._Health);
         Assert.False(enemy.GetComponentInChildren<Kivo_WeaponSelect>()!.CanGiveDamage);
-        Assert.False(fighter.FindChild("Ragdoll/ArmFront/Weapon")!.GetComponent<Kivo_WeaponSelect>()!.CanGiveDamage);
+        Assert.False(fighter.FindChild("Ragdoll/ArmFront")!.GetComponentInChildren<Kivo_WeaponSelect>()!.CanGiveDamage);
     }
 
     [Fact]

@@ -1,0 +1,76 @@
+using System.Collections;
+using Engine;
+using Game;
+
+namespace Content.Cards;
+
+/// <summary>
+/// On a draggable part: one that is let go and has not snapped onto a handle a moment later goes back to its card
+/// (or, without one, simply goes). When the fight starts the part can no longer be picked up: touches then go to the
+/// handle it hangs from.
+/// </summary>
+public class PartReturn : Behaviour
+{
+    /// <summary>The catalogue key of the part.</summary>
+    public string Key = "";
+    public CardStock? Card;
+    public bool Snapped;
+    public BoundEvent WentBack = new();
+
+    /// <summary>Frames a released part is given to snap.</summary>
+    const int SnapFrames = 3;
+
+    public void PickedUp()
+    {
+        Snapped = false;
+        Offer(true);
+    }
+
+    /// <summary>The handles that could take this part show themselves while it is held.</summary>
+    void Offer(bool on)
+    {
+        var kind = GetComponent<DragPicked>()?.SnapPolicy;
+        if (kind != null) SceneObject.FindComponent<Loadout>()?.Offer(kind, on);
+    }
+
+    /// <summary>Bound after the part has been hung on its handle: a hand's part goes on to the arm its snap point is on.</summary>
+    public void SnappedOn()
+    {
+        Snapped = true;
+        var zone = GetComponent<DragPicked>()?.CurrentZone;
+        var point = zone.IsAlive() ? zone!._SnapZonePoint : null;
+        if (point != null && point.Parent != null && point.Parent != zone!.Transform) Transform.SetParent(point.Parent, keepWorld: true);
+        if (Card.IsAlive()) Card!.Kept(SceneObject);
+        GetComponentInParent<Loadout>()?.IgnoreOwnBody(SceneObject);
+    }
+
+    public void Released()
+    {
+        Offer(false);
+        if (SceneObject.ActiveInHierarchy) StartRoutine(BackUnlessSnapped());
+    }
+
+    IEnumerator BackUnlessSnapped()
+    {
+        for (int i = 0; i < SnapFrames; i++) yield return Wait.NextFrame;
+        if (Snapped) yield break;
+        WentBack.Invoke();
+        if (Card.IsAlive()) Card!.TakeBack(SceneObject);
+        else SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>Bound to the level's start: the part is a weapon now, not something to arrange.</summary>
+    public void FightStarted()
+    {
+        var select = GetComponent<FingerSelectable>();
+        if (select != null) { select.Deselect(); select.Enabled = false; }
+        if (GetComponent<FingerDragTranslate>() is { } drag) drag.Enabled = false;
+        if (GetComponent<DragPicked>() is { } picked) picked.Enabled = false;
+        if (!Snapped || GetComponent<Kivo_WeaponSelect>() is not { } weapon) return;
+        // On the fighter: it hurts from now on, and the fighter's weapon switch (which found its weapons when the level
+        // began) turns it off again with the others.
+        weapon.CanGiveDamage = true;
+        var center = GetComponentInParent<Kivo_WeaponSelectCenter>();
+        if (center != null && !center._WeaponSelects.Contains(weapon)) center._WeaponSelects.Add(weapon);
+    }
+}
