@@ -23,10 +23,10 @@ public static class LevelLoadout
     {
         var fighter = player.Body.Root;
         var handles = player.Controller._Controllers ?? Array.Empty<SceneObject>();
-        var zones = SnapZones.Build(handles, new Transform?[] { player.Body.FrontArm, player.Body.BackArm });
+        var camera = SceneObject.FindWithTag("MainCamera")?.GetComponent<Camera>() ?? throw new InvalidOperationException("the level has no main camera to lay the cards out for");
+        var zones = SnapZones.Build(handles, new Transform?[] { player.Body.FrontArm, player.Body.BackArm }, camera);
         var skin = FighterDressing.Build(fighter);
 
-        var camera = SceneObject.FindWithTag("MainCamera")?.GetComponent<Camera>() ?? throw new InvalidOperationException("the level has no main camera to lay the cards out for");
         var cards = CardTray.Build(camera);
         var cart = screens.Home.FindChild("ShopButton")?.GetComponent<Button>() ?? throw new InvalidOperationException("the home screen has no shop button");
         var shop = ShopScreen.Build(screens.Home, cart, cards.Right);
@@ -40,6 +40,7 @@ public static class LevelLoadout
             l.LeftCards = cards.Left;
             l.HeadCards = cards.Head;
             l.Cards = cards.Root;
+            l.Grids = shop.Grids;
         });
         // What the player owns decides the cards and the weapon in hand, so the saved flags come first.
         foreach (var grid in shop.Grids) grid.LoadWeapons();

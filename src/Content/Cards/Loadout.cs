@@ -20,6 +20,8 @@ public class Loadout : Behaviour
     public WeaponUiSetter? HeadCards;
     /// <summary>The cards' root, put away when the fight starts.</summary>
     public SceneObject? Cards;
+    /// <summary>The shop's grids: the main weapons, the gear, the skins.</summary>
+    public GridCreater[] Grids = Array.Empty<GridCreater>();
 
     int ownedRight = -1, ownedLeft = -1, ownedHead = -1;
 
@@ -61,17 +63,6 @@ public class Loadout : Behaviour
     {
         if (Cards.IsAlive()) Cards!.SetActive(false);
         foreach (var part in SceneObject.GetComponentsInChildren<PartReturn>()) part.FightStarted();
-    }
-
-    /// <summary>While a part of <paramref name="kind"/> is held, the handles whose zone takes it show themselves.</summary>
-    public void Offer(string kind, bool on)
-    {
-        for (int i = 0; i < Zones.Length && i < Handles.Length; i++)
-        {
-            var display = Handles[i].IsAlive() ? Handles[i].GetComponent<Player.HandleDisplay>() : null;
-            if (display == null) continue;
-            display.SetOffered(on && Array.IndexOf(Zones[i].SnapPolicy, kind) >= 0);
-        }
     }
 
     /// <summary>Puts a copy of <paramref name="part"/> straight into zone <paramref name="index"/>, as a drop there would.</summary>

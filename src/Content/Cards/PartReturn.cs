@@ -20,18 +20,7 @@ public class PartReturn : Behaviour
     /// <summary>Frames a released part is given to snap.</summary>
     const int SnapFrames = 3;
 
-    public void PickedUp()
-    {
-        Snapped = false;
-        Offer(true);
-    }
-
-    /// <summary>The handles that could take this part show themselves while it is held.</summary>
-    void Offer(bool on)
-    {
-        var kind = GetComponent<DragPicked>()?.SnapPolicy;
-        if (kind != null) SceneObject.FindComponent<Loadout>()?.Offer(kind, on);
-    }
+    public void PickedUp() => Snapped = false;
 
     /// <summary>Bound after the part has been hung on its handle: a hand's part goes on to the arm its snap point is on.</summary>
     public void SnappedOn()
@@ -46,7 +35,6 @@ public class PartReturn : Behaviour
 
     public void Released()
     {
-        Offer(false);
         if (SceneObject.ActiveInHierarchy) StartRoutine(BackUnlessSnapped());
     }
 

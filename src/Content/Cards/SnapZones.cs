@@ -18,6 +18,7 @@ public static class SnapZones
     public static readonly Color Accept = new(0.35f, 1f, 0.45f, 0.6f);
     public static readonly Color Denied = new(1f, 0.25f, 0.25f, 0.6f);
     const float ZoneSize = 0.62f;
+    const float ZoneDepth = 2.2f;
 
     /// <summary>What each handle takes, in the order of the fighter's handles.</summary>
     static readonly string[][] Kinds =
@@ -42,28 +43,36 @@ public static class SnapZones
         0, 0, 0, 1));
 
     /// <param name="arms">The arm that holds each handle's part; none: the handle holds it.</param>
-    public static DragSnapZone[] Build(SceneObject[] handles, Transform?[] arms)
+    /// <param name="camera">The home camera: each zone lies where a part dragged over its handle is, on the surface a card hands parts out on.</param>
+    public static DragSnapZone[] Build(SceneObject[] handles, Transform?[] arms, Camera camera)
     {
         var zones = new DragSnapZone[handles.Length];
         for (int i = 0; i < handles.Length; i++)
-            zones[i] = Zone(handles[i], Kinds[Math.Min(i, Kinds.Length - 1)], i < arms.Length ? arms[i] : null);
+            zones[i] = Zone(handles[i], Kinds[Math.Min(i, Kinds.Length - 1)], i < arms.Length ? arms[i] : null, camera);
         return zones;
     }
 
-    static DragSnapZone Zone(SceneObject handle, string[] kinds, Transform? arm)
+    static DragSnapZone Zone(SceneObject handle, string[] kinds, Transform? arm, Camera camera)
     {
         // Finger rays pass through zones (they are not what a finger picks), parts' triggers still meet them.
         var o = new SceneObject(handle.Name + "Zone", handle) { Layer = Layers.IgnoreRaycast };
         var scale = handle.Transform.LossyScale;
         o.Transform.LocalScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
-        o.AddComponent<BoxCollider>(b => { b.Size = new Vector3(ZoneSize); b.IsTrigger = true; });
+        // The hands stand nearer and farther than the parts are dragged; the zone stands where a dragged part meets
+        // the handle on the screen, so the nearest zone is the one the finger is over.
+        var onScreen = camera.WorldToScreenPoint(handle.Transform.Position);
+        o.Transform.Position = camera.ScreenToWorldPoint(new Vector3(onScreen.X, onScreen.Y, CardTray.PartDepth));
+        // Deep across the strip: it reaches from where parts are dragged to where its hand holds them, so a part held
+        // there still touches it and the zone stays full.
+        o.AddComponent<BoxCollider>(b => { b.Size = new Vector3(ZoneDepth, ZoneSize, ZoneSize); b.IsTrigger = true; });
         o.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
-        var point = new SceneObject(handle.Name + "SnapPoint", arm != null ? arm.SceneObject : o);
+        var point = new SceneObject(handle.Name + "SnapPoint", arm != null ? arm.SceneObject : handle);
         if (arm != null)
         {
             point.Transform.LocalPosition = Grip;
             point.Transform.LocalRotation = AlongArm;
         }
+        else point.Transform.SetPositionAndRotation(handle.Transform.Position, Quaternion.Identity);
         var ghost = Primitive.Create(PrimitiveType.Sphere, "Ghost", new Material("Ghost", Accept), Vector3.Zero, new Vector3(0.5f), o);
         ghost.Layer = Layers.IgnoreRaycast;
         ghost.SetActive(false);

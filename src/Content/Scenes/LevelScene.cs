@@ -35,7 +35,7 @@ public static class LevelScene
         var enemies = Enemies.EnemyWaves.Build(level, player);
         LevelMission.Build(menu, fight, enemies);
         var win = WinSequence.Build(menu, screens.Win);
-        Economy.LevelEconomy.Build(menu, store, screens.Canvas, screens.WinCard, screens.Next, enemies.ConvertAll(e => e.Health), Array.Empty<GridCreater>(), win);
+        Economy.LevelEconomy.Build(menu, store, screens.Canvas, screens.WinCard, screens.Next, enemies.ConvertAll(e => e.Health), loadout.Shop.Grids, win);
         LevelAnalytics.Build(menu);
         Audio.LevelAudio.Build(menu, screens, player);
     }

@@ -17,6 +17,8 @@ public class RewardSystem : Behaviour
 {
     const string LevelKey = "RewardLevel";
     const string SpriteKey = "SpriteIndex";
+    /// <summary>Completed bars whose success has not been raised yet, kept so a run cut short raises them at the next start.</summary>
+    const string OwedKey = "RewardOwed";
     const int Quarters = 4;
     static readonly WaitSeconds SuccessDelay = Wait.RealSeconds(2f);
 
@@ -34,6 +36,7 @@ public class RewardSystem : Behaviour
     /// <summary>Completed bars whose <see cref="Success"/> has not been raised yet.</summary>
     int owedSuccesses;
     bool restored;
+    bool owedLoaded;
 
     protected override void OnEnable() => Restore();
 
@@ -114,6 +117,22 @@ public class RewardSystem : Behaviour
         ShowPicture(_Image);
         ShowPicture(ChildImageForSiluet);
         if (_Image != null) _Image.FillAmount = RewardLevel / (float)Quarters;
+        LoadOwed();
+    }
+
+    /// <summary>
+    /// A bar completed in a run that ended (crashed, was killed) before its delay was over: its success is raised the
+    /// same delay after this start, so the reward is not lost with the run.
+    /// </summary>
+    void LoadOwed()
+    {
+        if (owedLoaded) return;
+        owedLoaded = true;
+        int stored = Prefs.GetInt(OwedKey);
+        if (stored <= 0) return;
+        owedSuccesses += stored;
+        for (int i = 0; i < stored; i++)
+            if (!SceneObject.ActiveInHierarchy || StartRoutine(RaiseSuccessLater()) == null) { SettleOwedSuccesses(); return; }
     }
 
     int SpriteCount => _Sprites?.Length ?? 0;
@@ -138,7 +157,9 @@ public class RewardSystem : Behaviour
 
     void OweSuccess()
     {
+        if (!owedLoaded) LoadOwed();
         owedSuccesses++;
+        Prefs.SetInt(OwedKey, owedSuccesses);
         // An inactive bar has no delay to wait out (and could not run it).
         if (SceneObject.ActiveInHierarchy && StartRoutine(RaiseSuccessLater()) != null) return;
         SettleOwedSuccesses();
@@ -154,6 +175,7 @@ public class RewardSystem : Behaviour
     {
         if (owedSuccesses == 0) return;
         owedSuccesses--;
+        Prefs.SetInt(OwedKey, owedSuccesses);
         Success.Invoke();
     }
 

@@ -148,6 +148,29 @@ public class RewardSystemTests
     }
 
     [Fact]
+    public void A_bar_completed_just_before_the_run_dies_grants_its_reward_at_the_next_start_and_only_once()
+    {
+        using var w = new RewardBarWorld();
+        Store(3, 0);
+        w.Load(0);
+        w.Bar.StartTransition();
+        w.Seconds(0.5f);
+        // The process dies between frames, with no quit and no disable.
+        w.Restart(quit: false);
+        w.Load(0);
+        Assert.Empty(w.Successes);
+        w.Seconds(2.5f);
+        Assert.Single(w.Successes);
+        Assert.Equal(1, w.OwnedCount);
+
+        w.Restart();
+        w.Load(0);
+        w.Seconds(3f);
+        Assert.Single(w.Successes);
+        Assert.Equal(1, w.OwnedCount);
+    }
+
+    [Fact]
     public void Two_bars_completed_within_the_delay_each_grant_one_reward()
     {
         using var w = new RewardBarWorld();
