@@ -26,6 +26,39 @@ public class ContactTests
         Assert.InRange(onBall.LastPoint.X, -0.05f, 0.05f);
     }
 
+    sealed class Landing : Behaviour
+    {
+        public Vector3 RelativeVelocity, Impulse, Point;
+        public int Begins;
+        protected internal override void OnContactBegin(Collision c)
+        {
+            if (Begins++ > 0) return;
+            RelativeVelocity = c.RelativeVelocity;
+            Impulse = c.Impulse;
+            Point = c.GetContact(0).Point;
+        }
+    }
+
+    [Fact]
+    public void Each_side_of_a_landing_hears_the_same_point_and_opposite_pushes()
+    {
+        using var t = new TestRuntime();
+        var floor = Build.Floor();
+        var ball = Build.Ball("ball", new Vector3(0.3f, 3, -0.2f));
+        var onBall = ball.AddComponent<Landing>();
+        var onFloor = floor.AddComponent<Landing>();
+        t.Seconds(1.5f);
+
+        Assert.Equal((1, 1), (onBall.Begins, onFloor.Begins));
+        Near.Equal(-onBall.RelativeVelocity, onFloor.RelativeVelocity, 1e-3f);
+        Assert.True(onBall.Impulse.Y > 0f, $"ball impulse {onBall.Impulse}");
+        Near.Equal(-onBall.Impulse, onFloor.Impulse, 1e-3f);
+        Near.Equal(onBall.Point, onFloor.Point, 1e-3f);
+        Assert.InRange(onBall.Point.X, 0.25f, 0.35f);
+        Assert.InRange(onBall.Point.Z, -0.25f, -0.15f);
+        Assert.InRange(onBall.Point.Y, -0.05f, 0.05f);
+    }
+
     sealed class StayPoints : Behaviour
     {
         public int Count;
