@@ -18,6 +18,7 @@ public static class CommandLine
     static readonly Option<string?> screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file." };
     static readonly Option<bool> mute = new("--mute") { Description = "No sound." };
     static readonly Option<bool> overlay = new("--overlay") { Description = "Open the designer's overlay from the start (F3 opens and closes it)." };
+    static readonly Option<bool> autoplay = new("--autoplay") { Description = "A scripted player plays on the on-screen controls: FIGHT, fights, NEXT or RETRY, for as long as the game runs." };
     static readonly Option<int?> seed = new("--seed") { Description = "Seed every random draw of the run (a replay repeats its recording's).", CustomParser = r => Whole(r, "--seed") };
     static readonly Option<string?> record = new("--record") { Description = "Write the run's inputs to FILE, with a fixed frame time, and its end state at exit." };
     static readonly Option<string?> replay = new("--replay") { Description = "Play back the inputs recorded in FILE and check that the run ends in the recorded state." };
@@ -54,7 +55,7 @@ public static class CommandLine
     public static RootCommand Create()
     {
         var root = new RootCommand("Kivo Arena: a level-based 3D arena brawler in a phone-shaped window.");
-        foreach (Option o in new Option[] { headless, frames, dataDir, scene, fixedDt, cohort, screenshot, mute, overlay, seed, record, replay }) root.Options.Add(o);
+        foreach (Option o in new Option[] { headless, frames, dataDir, scene, fixedDt, cohort, screenshot, mute, overlay, autoplay, seed, record, replay }) root.Options.Add(o);
         return root;
     }
 
@@ -74,6 +75,7 @@ public static class CommandLine
             Screenshot = result.GetValue(screenshot),
             Mute = result.GetValue(mute),
             Overlay = result.GetValue(overlay),
+            Autoplay = result.GetValue(autoplay),
             Seed = result.GetValue(seed),
             Record = result.GetValue(record),
             Replay = result.GetValue(replay),
@@ -86,6 +88,7 @@ public static class CommandLine
             error = $"--cohort wants {string.Join(" or ", Engine.Publisher.PublisherSdk.DefaultCohorts)}, not '{c}'";
         else if (o.Screenshot is { } shot && ScreenshotProblem(shot) is { } why) error = why;
         else if (o.Record != null && o.Replay != null) error = "--record and --replay cannot be used together";
+        else if (o.Autoplay && o.Replay != null) error = "--autoplay and --replay cannot be used together: the replay plays the recorded fingers";
         else if (o.Record is { Length: 0 } || o.Replay is { Length: 0 }) error = "--record and --replay want a file name";
         return error == null ? o : null;
     }

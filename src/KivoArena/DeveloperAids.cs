@@ -55,7 +55,10 @@ internal sealed class DeveloperAids : IInputSource, IDisposable
         // A recording needs a fixed frame time to be played back; headless runs have one already.
         if (options.Record != null && options.FixedDt == null) options = options with { FixedDt = 1f / 60f };
         if (options.Seed is int s) Rand.Seed(s);
-        return new DeveloperAids(options, rec);
+        var aids = new DeveloperAids(options, rec);
+        // Its own source, from the run's seed: the game's draws stay the same with or without it.
+        if (options.Autoplay) aids.Add(new Content.Autoplay.AutoPlayer(Rand.SeedUsed));
+        return aids;
     }
 
     static string? Conflict(LaunchOptions o, InputRecording r)

@@ -12,6 +12,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
     public bool Overlay { get; init; }
+    public bool Autoplay { get; init; }
     public int? Seed { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }

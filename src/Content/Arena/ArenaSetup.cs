@@ -15,15 +15,19 @@ public static class ArenaSetup
     /// <summary>The walkable strip along world Z, centred on the origin.</summary>
     public const float NavWidth = 8f;
     public const float NavLength = 40f;
+    /// <summary>How deep the ground's collider goes below its top face.</summary>
+    public const float GroundDepth = 6f;
 
     public static SceneObject Build()
     {
         var arena = new SceneObject("Arena");
 
-        // Top face at y = 0, matching the stage's ground.
+        // Top face at y = 0, matching the stage's ground. Deep, so that a body driven down into it is always pushed
+        // back up: in a thin slab its lower part met the bottom face too, and the two faces pushing it opposite ways
+        // turned its motion into NaN.
         var ground = new SceneObject("GroundCollider", arena);
-        ground.Transform.Position = new Vector3(6f, -0.25f, 0f);
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(22f, 0.5f, 60f));
+        ground.Transform.Position = new Vector3(6f, -GroundDepth / 2f, 0f);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(22f, GroundDepth, 60f));
 
         new SceneObject("NavFloor", arena).AddComponent<NavMeshSurface>(s => { s.SizeX = NavWidth; s.SizeZ = NavLength; });
         Bounds(arena);

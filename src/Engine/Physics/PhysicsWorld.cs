@@ -421,7 +421,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         Rebuild();
         PreStep(dt);
         if (dirty) Rebuild();
+        ResetNonFinite();
         world.Step(dt, false);
+        ResetNonFinite();
         PostStep();
         if (kinematicCount > 0) SweepKinematic();
         ProcessContacts();

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    readonly List<Arbiter> staleContacts = new();
+    readonly HashSet<Rigidbody> reportedNonFinite = new();
+
+    /// <summary>
+    /// A body whose placement or motion is no longer a number is put back where its object last was, at rest, and
+    /// its contacts (whose stored impulses are no longer numbers either) are dropped, to be found afresh; it is
+    /// reported once per body. One bad step then stays one bad step instead of failing every step after it.
+    /// </summary>
+    void ResetNonFinite()
+    {
+        for (int i = 0; i < dynamicBodies.Count; i++)
+        {
+            var pb = dynamicBodies[i];
+            var b = pb.Body;
+            ref var d = ref b.Data;
+            if (Finite(d.Position) && Finite(d.Velocity) && Finite(d.AngularVelocity) && Finite(d.Orientation)) continue;
+            var rb = pb.Owner!;
+            if (reportedNonFinite.Add(rb))
+                Debug.LogWarning($"physics: the body of {rb.SceneObject.Name} went non-finite (position {ToVector(d.Position)}, velocity {ToVector(d.Velocity)}); put back where it last was, at rest");
+            var t = pb.Transform;
+            var rot = Finite(t.Rotation) ? t.Rotation : Quaternion.Identity;
+            var at = Finite(t.Position) ? t.Position : Vector3.Zero;
+            b.Position = ToJ(at + Vector3.Transform(pb.Com, rot));
+            b.Orientation = ToJ(rot);
+            // A kinematic body's motion is set each step from its transform; only a dynamic one takes a velocity.
+            if (pb.IsDynamic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+            else { d.Velocity = JVector.Zero; d.AngularVelocity = JVector.Zero; }
+            rb.KeepVelocity(Vector3.Zero, Vector3.Zero);
+            staleContacts.Clear();
+            foreach (var arb in b.Contacts) staleContacts.Add(arb);
+            for (int k = 0; k < staleContacts.Count; k++) world.Remove(staleContacts[k]);
+            staleContacts.Clear();
+        }
+    }
+
+    static bool Finite(in JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool Finite(in JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+}
