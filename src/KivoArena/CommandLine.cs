@@ -86,6 +86,7 @@ public static class CommandLine
         else if (o.DataDir is { } dir && string.IsNullOrWhiteSpace(dir)) error = "--data-dir cannot be empty or blank";
         else if (o.Cohort is { } c && !Engine.Publisher.PublisherSdk.DefaultCohorts.Contains(c))
             error = $"--cohort wants {string.Join(" or ", Engine.Publisher.PublisherSdk.DefaultCohorts)}, not '{c}'";
+        else if (o.Screenshot != null && o.Headless) error = "--screenshot needs the window; it cannot be used with --headless";
         else if (o.Screenshot is { } shot && ScreenshotProblem(shot) is { } why) error = why;
         else if (o.Record != null && o.Replay != null) error = "--record and --replay cannot be used together";
         else if (o.Autoplay && o.Replay != null) error = "--autoplay and --replay cannot be used together: the replay plays the recorded fingers";

@@ -65,6 +65,20 @@ public sealed class ExecutableTests : IDisposable
         Assert.False(File.Exists(shot));
     }
 
+    [WindowFact]
+    public void A_screenshot_in_a_missing_folder_or_on_a_folder_is_refused_before_the_window_opens_and_nothing_is_made()
+    {
+        var missing = Path.Combine(data + "-shots", "no", "such", "shot.png");
+        foreach (var (shot, says) in new[] { (missing, $"--screenshot: the folder '{Path.GetDirectoryName(missing)}' does not exist"), (Path.GetTempPath(), "is a folder, not a file") })
+        {
+            using var game = new GameProcess($"--data-dir \"{data}\" --frames 10 --mute --screenshot \"{shot}\"");
+            Assert.Equal(2, game.WaitForExit());
+            Assert.Contains(says, game.Errors);
+        }
+        Assert.False(Directory.Exists(data + "-shots"));
+        Assert.False(Directory.Exists(data));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
