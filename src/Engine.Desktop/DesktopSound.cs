@@ -76,6 +76,13 @@ internal static class DesktopSound
             v.startCount = s.startCount;
             return;
         }
+        float rate = s.pitch * (s.followTimeScale ? timeScale : 1f);
+        bool hold = s.isPaused || rate <= 0.001f;
+        // Loudness and pitch first: the device mixes on its own thread, and a sound started before its volume is
+        // set would sound its first samples at the volume it had last (a click, and no silence when muted).
+        float volume = s.LoudnessAt(listener);
+        if (volume != v.volume) { Raylib.SetSoundVolume(v.sound, volume); v.volume = volume; }
+        if (!hold && rate != v.pitch) { Raylib.SetSoundPitch(v.sound, rate); v.pitch = rate; }
         if (!v.sounding || v.startCount != s.startCount)
         {
             Raylib.PlaySound(v.sound);
@@ -83,16 +90,11 @@ internal static class DesktopSound
             v.paused = false;
             v.startCount = s.startCount;
         }
-        float rate = s.pitch * (s.followTimeScale ? timeScale : 1f);
-        bool hold = s.isPaused || rate <= 0.001f;
         if (hold != v.paused)
         {
             if (hold) Raylib.PauseSound(v.sound); else Raylib.ResumeSound(v.sound);
             v.paused = hold;
         }
-        float volume = s.LoudnessAt(listener);
-        if (volume != v.volume) { Raylib.SetSoundVolume(v.sound, volume); v.volume = volume; }
-        if (!hold && rate != v.pitch) { Raylib.SetSoundPitch(v.sound, rate); v.pitch = rate; }
     }
 
     static void Silence(Voice v)

@@ -20,6 +20,7 @@ public static class GameLauncher
             return CommandLine.UsageError;
         }
         options = aids.Options;
+        Content.Audio.GameSounds.RenderInBackground();
         var build = GameContent.CreateBuildList();
         if (options.Scene >= build.Count)
         {

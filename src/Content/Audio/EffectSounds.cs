@@ -10,7 +10,7 @@ public static class EffectSounds
     {
         float d = s.Seconds;
         s.Add(0f, d, t => Kick(t, d, 150f, 55f, 35f));
-        s.Add(0f, 0.09f, t => 0.45f * Decay(t, 0.001f, 40f, 0.09f) * MathF.Sin(Tau * 310f * t));
+        s.Add(0f, 0.09f, t => 0.45f * Decay(t, 0.001f, 40f, 0.09f) * Sin(Tau * 310f * t));
         var n = new NoiseVoice(s, 2600f, 120f);
         s.Add(0f, 0.12f, t => 0.55f * Decay(t, 0.001f, 38f, 0.12f) * n.Next());
     }
@@ -26,7 +26,7 @@ public static class EffectSounds
             float x = t / d;
             // Swells in over two thirds of the sound and dies away over the rest.
             float e = x < 0.6f ? MathF.Pow(x / 0.6f, 2f) : MathF.Pow(1f - (x - 0.6f) / 0.4f, 1.6f);
-            float bright = MathF.Sin(MathF.PI * x);
+            float bright = Sin(MathF.PI * x);
             return e * (lowBand.Next() * (1f - 0.6f * bright) + 0.8f * bright * highBand.Next());
         });
     }
@@ -38,7 +38,7 @@ public static class EffectSounds
         var body = new NoiseVoice(s, 500f, 60f);
         s.Add(start, 0.16f, t =>
         {
-            float grains = 0.6f + 0.4f * MathF.Sin(Tau * 47f * t) * MathF.Sin(Tau * 71f * t);
+            float grains = 0.6f + 0.4f * Sin(Tau * 47f * t) * Sin(Tau * 71f * t);
             return scale * (0.7f * Decay(t, 0.004f, 24f, 0.16f) * body.Next() + 0.55f * grains * Decay(t, 0.012f, 18f, 0.16f) * crunch.Next());
         });
     });
@@ -47,7 +47,7 @@ public static class EffectSounds
     public static void StepsWood(Synth s) => Steps(s, (start, scale) =>
     {
         var click = new NoiseVoice(s, 2000f, 300f);
-        s.Add(start, 0.2f, t => scale * (Decay(t, 0.002f, 22f, 0.2f) * (MathF.Sin(Tau * 190f * t) + 0.5f * MathF.Sin(Tau * 410f * t + 1f))
+        s.Add(start, 0.2f, t => scale * (Decay(t, 0.002f, 22f, 0.2f) * (Sin(Tau * 190f * t) + 0.5f * Sin(Tau * 410f * t + 1f))
             + 0.35f * Decay(t, 0.001f, 70f, 0.2f) * click.Next()));
     });
 
@@ -89,7 +89,7 @@ public static class EffectSounds
                 float e = Envelope(t, 0.006f, 0.09f, 0.03f);
                 float p = Tau * 146f * t, q = Tau * 155f * t;
                 // Soft-clipped, so it buzzes without a hard edge.
-                return e * MathF.Tanh(1.8f * (MathF.Sin(p) + MathF.Sin(q) + 0.3f * MathF.Sin(3f * p)));
+                return e * MathF.Tanh(1.8f * (Sin(p) + Sin(q) + 0.3f * Sin(3f * p)));
             });
         }
     }
@@ -98,7 +98,7 @@ public static class EffectSounds
     public static void Click(Synth s)
     {
         var n = new NoiseVoice(s, 5000f, 1500f);
-        s.Add(0f, 0.05f, t => 0.6f * Decay(t, 0.0005f, 120f, 0.05f) * n.Next() + 0.7f * Decay(t, 0.001f, 80f, 0.05f) * MathF.Sin(Tau * 1500f * t));
+        s.Add(0f, 0.05f, t => 0.6f * Decay(t, 0.0005f, 120f, 0.05f) * n.Next() + 0.7f * Decay(t, 0.001f, 80f, 0.05f) * Sin(Tau * 1500f * t));
     }
 
     /// <summary>The win: a quick rising fanfare that opens onto a bright held chord.</summary>

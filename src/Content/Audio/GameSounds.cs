@@ -14,6 +14,9 @@ public static class GameSounds
     public static AudioClip Clip(SoundRecipe recipe) => AssetRegistry.GetOrCreate("sounds/" + recipe.Name,
         () => Rendered.Value.TryGetValue(recipe, out var clip) ? clip : recipe.Render());
 
+    /// <summary>Starts rendering the table on a worker, so it is ready (or nearly) when the first level asks for a clip.</summary>
+    public static void RenderInBackground() => Task.Run(() => Rendered.Value);
+
     // The first sound asked for renders the whole table at once, one recipe per core: the music loops take the longest.
     static readonly Lazy<Dictionary<SoundRecipe, AudioClip>> Rendered = new(() =>
     {

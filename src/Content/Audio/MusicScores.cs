@@ -43,18 +43,19 @@ public static class MusicScores
             for (int i = 1; i < chord.Length; i++)
             {
                 int n = chord[i];
-                s.Add(at, bar + 1.2f, t => 0.22f * Pad(t, Midi(n), bar - 0.2f, 0.6f, 1.2f));
+                s.Add($"pad{n}", at, bar + 1.2f, t => 0.22f * Pad(t, Midi(n), bar - 0.2f, 0.6f, 1.2f));
             }
             // Bass on the first and third beats.
-            s.Add(at, beat * 2f, t => 0.55f * Bass(t, Midi(chord[0] - 12), beat * 2f, 2.5f));
-            s.Add(at + beat * 2f, beat * 2f, t => 0.4f * Bass(t, Midi(chord[0] - 12 + (b % 2 == 0 ? 7 : 0)), beat * 2f, 2.5f));
+            int root = chord[0] - 12, second = root + (b % 2 == 0 ? 7 : 0);
+            s.Add($"bass{root}", at, beat * 2f, t => 0.55f * Bass(t, Midi(root), beat * 2f, 2.5f));
+            s.Add($"bass2-{second}", at + beat * 2f, beat * 2f, t => 0.4f * Bass(t, Midi(second), beat * 2f, 2.5f));
             // Arpeggio on eighths, up and back down the chord.
             int[] pattern = { 1, 2, 3, 2, 1, 2, 3, 2 };
             for (int k = 0; k < 8; k++)
             {
                 int n = chord[pattern[k]] + 12;
                 float gain = k % 2 == 0 ? 0.32f : 0.22f;
-                s.Add(at + k * beat / 2f, beat * 1.5f, t => gain * Pluck(t, Midi(n), beat * 1.5f, 0.3f));
+                s.Add($"pluck{n}:{gain}", at + k * beat / 2f, beat * 1.5f, t => gain * Pluck(t, Midi(n), beat * 1.5f, 0.3f));
             }
             // A whisper of shaker on the off-beats keeps it moving.
             for (int k = 0; k < 4; k++)
@@ -66,7 +67,7 @@ public static class MusicScores
         foreach (var (b, n, hold) in HomeTune)
         {
             float len = hold * beat;
-            s.Add(b * beat, len + 1.4f, t => 0.26f * Bell(t, Midi(n), len + 1.4f));
+            s.Add($"bell{n}:{hold}", b * beat, len + 1.4f, t => 0.26f * Bell(t, Midi(n), len + 1.4f));
         }
     }
 
@@ -89,11 +90,11 @@ public static class MusicScores
             for (int k = 0; k < 4; k++)
             {
                 float on = at + k * beat;
-                s.Add(on, 0.4f, t => 0.9f * Kick(t, 0.4f));
+                s.Add("kick", on, 0.4f, t => 0.9f * Kick(t, 0.4f));
                 if (k % 2 == 1)
                 {
                     var rattle = new NoiseVoice(s, 6000f, 900f);
-                    s.Add(on, 0.22f, t => 0.45f * Decay(t, 0.001f, 16f, 0.22f) * rattle.Next() + 0.35f * Decay(t, 0.001f, 25f, 0.22f) * MathF.Sin(Tau * 185f * t));
+                    s.Add(on, 0.22f, t => 0.45f * Decay(t, 0.001f, 16f, 0.22f) * rattle.Next() + 0.35f * Decay(t, 0.001f, 25f, 0.22f) * Sin(Tau * 185f * t));
                 }
                 for (int h = 0; h < 2; h++)
                 {
@@ -106,13 +107,13 @@ public static class MusicScores
             for (int k = 0; k < 8; k++)
             {
                 int n = chord[0] - 12 + (k % 4 == 2 ? 12 : 0);
-                s.Add(at + k * beat / 2f, beat / 2f, t => 0.5f * Bass(t, Midi(n), beat / 2f, 6f));
+                s.Add($"bass{n}", at + k * beat / 2f, beat / 2f, t => 0.5f * Bass(t, Midi(n), beat / 2f, 6f));
             }
             // A quiet pad holds the harmony under the drums.
             for (int i = 1; i < chord.Length; i++)
             {
                 int n = chord[i];
-                s.Add(at, bar + 0.4f, t => 0.1f * Pad(t, Midi(n), bar - 0.1f, 0.08f, 0.4f));
+                s.Add($"pad{n}", at, bar + 0.4f, t => 0.1f * Pad(t, Midi(n), bar - 0.1f, 0.08f, 0.4f));
             }
             // The lead comes in for the second half of the loop.
             if (b < FightBars / 2) continue;
@@ -120,7 +121,7 @@ public static class MusicScores
             {
                 if (LeadPattern[k] < 0) continue;
                 int n = chord[LeadPattern[k]] + 12;
-                s.Add(at + k * sixteenth, sixteenth * 2f, t => 0.2f * Lead(t, Midi(n), sixteenth * 0.8f, 0.06f));
+                s.Add($"lead{n}", at + k * sixteenth, sixteenth * 2f, t => 0.2f * Lead(t, Midi(n), sixteenth * 0.8f, 0.06f));
             }
         }
     }

@@ -24,6 +24,8 @@ public sealed class Synth
     /// <summary>A noise value in −1..1 from this sound's own seed, so a recipe renders the same every run.</summary>
     public float Noise() => (float)(noise.NextDouble() * 2.0 - 1.0);
 
+    readonly Dictionary<string, float[]> notes = new();
+
     /// <summary>Adds <paramref name="sample"/>(t) for t from 0 to <paramref name="duration"/> seconds, starting at <paramref name="start"/>.</summary>
     public void Add(float start, float duration, Func<float, float> sample)
     {
@@ -37,6 +39,30 @@ public sealed class Synth
             int at = from + i;
             if (Loop) at = ((at % n) + n) % n;
             Samples[at] += sample(i * dt);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Add(float, float, Func{float, float})"/> for a note that depends on nothing but its time: the
+    /// first note under <paramref name="key"/> is rendered once and every later one is a copy of it. Not for noise.
+    /// </summary>
+    public void Add(string key, float start, float duration, Func<float, float> sample)
+    {
+        if (!notes.TryGetValue(key, out var note))
+        {
+            note = new float[(int)MathF.Round(duration * SampleRate)];
+            float dt = 1f / SampleRate;
+            for (int i = 0; i < note.Length; i++) note[i] = sample(i * dt);
+            notes[key] = note;
+        }
+        int from = (int)MathF.Round(start * SampleRate);
+        int n = Samples.Length;
+        int count = Loop ? note.Length : Math.Min(note.Length, n - from);
+        for (int i = 0; i < count; i++)
+        {
+            int at = from + i;
+            if (Loop) at = ((at % n) + n) % n;
+            Samples[at] += note[i];
         }
     }
 
@@ -111,6 +137,27 @@ public static class Voice
 {
     public const float Tau = MathF.Tau;
 
+    const int TableSize = 4096;
+    static readonly float[] SineTable = MakeSineTable();
+
+    static float[] MakeSineTable()
+    {
+        var t = new float[TableSize + 1];
+        for (int i = 0; i <= TableSize; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / TableSize);
+        return t;
+    }
+
+    /// <summary>A sine read from a table (a few times quicker than the library's, and as exact as a 16-bit sample needs).</summary>
+    public static float Sin(float radians)
+    {
+        float x = radians * (TableSize / Tau);
+        float whole = MathF.Floor(x);
+        float frac = x - whole;
+        int i = (int)(whole - TableSize * MathF.Floor(whole / TableSize));
+        float a = SineTable[i];
+        return a + (SineTable[i + 1] - a) * frac;
+    }
+
     public static float Midi(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
     /// <summary>Attack, hold and release, each at least a few milliseconds, so no note begins or ends with a step.</summary>
@@ -138,9 +185,9 @@ public static class Voice
 
     /// <summary>A round plucked string: the fundamental with a quickly fading second and third harmonic.</summary>
     public static float Pluck(float t, float f, float duration, float brightness = 0.35f)
-        => Decay(t, 0.004f, 3.5f, duration) * (MathF.Sin(Tau * f * t)
-            + brightness * MathF.Exp(-t * 9f) * MathF.Sin(Tau * 2f * f * t)
-            + brightness * 0.4f * MathF.Exp(-t * 14f) * MathF.Sin(Tau * 3f * f * t));
+        => Decay(t, 0.004f, 3.5f, duration) * (Sin(Tau * f * t)
+            + brightness * MathF.Exp(-t * 9f) * Sin(Tau * 2f * f * t)
+            + brightness * 0.4f * MathF.Exp(-t * 14f) * Sin(Tau * 3f * f * t));
 
     /// <summary>A soft pad: two slightly detuned voices of a few gentle harmonics, slow to rise and to fall.</summary>
     public static float Pad(float t, float f, float length, float attack = 0.5f, float release = 0.8f)
@@ -151,24 +198,24 @@ public static class Voice
         return e * 0.5f * (a + b);
     }
 
-    static float Organ(float t, float f) => MathF.Sin(Tau * f * t) + 0.3f * MathF.Sin(Tau * 2f * f * t) + 0.12f * MathF.Sin(Tau * 3f * f * t);
+    static float Organ(float t, float f) => Sin(Tau * f * t) + 0.3f * Sin(Tau * 2f * f * t) + 0.12f * Sin(Tau * 3f * f * t);
 
     /// <summary>A bell: inharmonic partials that die away at their own rates.</summary>
     public static float Bell(float t, float f, float duration)
-        => Decay(t, 0.002f, 2.2f, duration) * (MathF.Sin(Tau * f * t)
-            + 0.5f * MathF.Exp(-t * 3f) * MathF.Sin(Tau * 2.76f * f * t)
-            + 0.25f * MathF.Exp(-t * 6f) * MathF.Sin(Tau * 5.4f * f * t));
+        => Decay(t, 0.002f, 2.2f, duration) * (Sin(Tau * f * t)
+            + 0.5f * MathF.Exp(-t * 3f) * Sin(Tau * 2.76f * f * t)
+            + 0.25f * MathF.Exp(-t * 6f) * Sin(Tau * 5.4f * f * t));
 
     /// <summary>A warm bass: a sine with a touch of its octave, plucked.</summary>
     public static float Bass(float t, float f, float duration, float rate = 4f)
-        => Decay(t, 0.008f, rate, duration) * (MathF.Sin(Tau * f * t) + 0.25f * MathF.Sin(Tau * 2f * f * t + 0.3f));
+        => Decay(t, 0.008f, rate, duration) * (Sin(Tau * f * t) + 0.25f * Sin(Tau * 2f * f * t + 0.3f));
 
     /// <summary>A kick: a sine falling from <paramref name="high"/> to <paramref name="low"/> hertz.</summary>
     public static float Kick(float t, float duration, float high = 130f, float low = 45f, float sweep = 28f)
     {
         // Phase of a frequency low + (high − low)·e^(−sweep·t), integrated.
         float phase = Tau * (low * t + (high - low) * (1f - MathF.Exp(-sweep * t)) / sweep);
-        return Decay(t, 0.002f, 7f, duration) * MathF.Sin(phase);
+        return Decay(t, 0.002f, 7f, duration) * Sin(phase);
     }
 
     /// <summary>A lead: a soft square (odd harmonics) with a slow vibrato that sets in after the attack.</summary>
@@ -176,9 +223,9 @@ public static class Voice
     {
         float e = Envelope(t, 0.02f, length, release);
         if (e <= 0f) return 0f;
-        float vib = 1f + 0.004f * MathF.Min(1f, t * 3f) * MathF.Sin(Tau * 5.5f * t);
+        float vib = 1f + 0.004f * MathF.Min(1f, t * 3f) * Sin(Tau * 5.5f * t);
         float p = Tau * f * vib * t;
-        return e * (MathF.Sin(p) + 0.22f * MathF.Sin(3f * p) + 0.08f * MathF.Sin(5f * p));
+        return e * (Sin(p) + 0.22f * Sin(3f * p) + 0.08f * Sin(5f * p));
     }
 }
 
