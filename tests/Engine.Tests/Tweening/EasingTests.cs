@@ -89,4 +89,18 @@ public class EasingTests
         Assert.InRange(maxOut, 1.09f, 1.11f);
         Assert.True(elasticMax > 1.3f);
     }
+
+    [Theory]
+    [InlineData(Ease.InOutBack)]
+    [InlineData(Ease.InOutElastic)]
+    [InlineData(Ease.InOutSine)]
+    [InlineData(Ease.InOutExpo)]
+    public void In_out_curves_are_symmetric_about_their_middle(Ease ease)
+    {
+        for (int i = 0; i <= 40; i++)
+        {
+            float t = i / 40f;
+            Assert.Equal(1f - Easing.Evaluate(ease, 1f - t), Easing.Evaluate(ease, t), 4);
+        }
+    }
 }

@@ -274,4 +274,41 @@ public class TweenTests
         Assert.Equal(0.5f, ok, 5);
         Assert.Contains(capture.Lines, l => l.Contains("boom"));
     }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 1f)]
+    [InlineData(LoopType.Incremental, 3f)]
+    [InlineData(LoopType.Yoyo, 1f)]
+    public void A_long_frame_plays_every_loop_it_covers_and_completes_once(LoopType type, float end)
+    {
+        using var t = new TestRuntime(frameTime: 0.35f);
+        float v = -1f;
+        int completes = 0;
+        Tween.Float(0f, 1f, 0.1f, x => v = x).SetEase(Ease.Linear).SetLoops(3, type).OnComplete(() => completes++);
+        t.Frames(1);
+        Assert.Equal(end, v, 4);
+        Assert.Equal(1, completes);
+        Assert.Equal(0, t.Runtime.GetSystem<TweenSystem>().ActiveCount);
+    }
+
+    [Fact]
+    public void Killing_by_owner_kills_only_that_owners_tweens_and_killing_all_the_rest()
+    {
+        using var t = new TestRuntime();
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var killed = new List<string>();
+        var a1 = Tween.Float(0f, 1f, 5f, _ => { }).SetLink(a).OnKill(() => killed.Add("a1"));
+        var a2 = Tween.Float(0f, 1f, 5f, _ => { }).SetLink(a).OnKill(() => killed.Add("a2"));
+        var b1 = Tween.Float(0f, 1f, 5f, _ => { }).SetLink(b).OnKill(() => killed.Add("b1"));
+        var free = Tween.Float(0f, 1f, 5f, _ => { }).OnKill(() => killed.Add("free"));
+        t.Frames(1);
+        Assert.Equal(2, Tween.KillLinked(a));
+        Assert.Equal(new[] { "a1", "a2" }, killed);
+        Assert.True(b1.IsActive && free.IsActive);
+        Assert.False(a1.IsActive || a2.IsActive);
+        Tween.KillAll();
+        Assert.Equal(new[] { "a1", "a2", "b1", "free" }, killed);
+        Assert.False(b1.IsActive || free.IsActive);
+    }
 }
