@@ -4,9 +4,9 @@ using System.Text.Json;
 namespace EndToEnd;
 
 /// <summary>
-/// Level 1 played to a win in the real window with the mouse only, as a newcomer would: FIGHT, a step towards the
-/// enemy with the cohort's control, then the sword's handle dragged up and down until the win card shows; NEXT
-/// then stores level 2 as the level to play.
+/// Level 1 played to a win in the real window with the mouse only, as a newcomer would: FIGHT, then in turn a step
+/// towards the enemy with the cohort's control and the sword's handle dragged up and down, until the win card
+/// shows; NEXT then stores level 2 as the level to play.
 /// </summary>
 public sealed class FirstLevelWinTests : IDisposable
 {
@@ -29,24 +29,29 @@ public sealed class FirstLevelWinTests : IDisposable
     void WinLevelOne(string cohort)
     {
         var shots = Tools.ShotFolder();
+        var shot = Path.Combine(shots, $"level1-win-{cohort}.png");
         using var game = new GameProcess($"--data-dir \"{data}\" --cohort {cohort} --mute");
         game.WaitForWindow();
-        game.Tap(ButtonX, ButtonY);
-        Thread.Sleep(300);
-        if (cohort == "Joystick") Drag(game, StickX, StickY, StickX + 90, StickY, holdMs: 500);
-        else game.Tap(DashX, DashY);
+        // Tapped again, as a person would, while the home screen is still there (a loaded machine may drop a tap).
+        for (int i = 0; i < 5 && (i == 0 || (game.Grab(shot) && ShowsHome(shot))); i++)
+        {
+            Press(game, ButtonX, ButtonY);
+            Thread.Sleep(400);
+        }
 
-        var shot = Path.Combine(shots, $"level1-win-{cohort}.png");
         var clock = Stopwatch.StartNew();
         bool won = false;
         while (!won && clock.Elapsed < GiveUp)
         {
-            Swing(game);
+            // A step towards the enemy with the cohort's control, then a couple of swings of the sword.
+            if (cohort == "Joystick") Drag(game, StickX, StickY, StickX + 90, StickY, holdMs: 250);
+            else Press(game, DashX, DashY);
+            Swing(game, strokes: 2);
             won = game.Grab(shot) && ShowsWinCard(shot);
         }
-        Assert.True(won, $"level 1 was not won in {GiveUp.TotalSeconds} s of swinging ({cohort}); last look: {shot}");
+        Assert.True(won, $"level 1 was not won in {GiveUp.TotalSeconds} s of play ({cohort}); last look: {shot}");
 
-        game.Tap(ButtonX, ButtonY);
+        Press(game, ButtonX, ButtonY);
         Thread.Sleep(1500);
         Assert.True(game.Stop() == 0, game.Errors);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
@@ -54,15 +59,25 @@ public sealed class FirstLevelWinTests : IDisposable
         Assert.Equal("LEVEL 2", prefs.RootElement.GetProperty("CurrentSceneName").GetString());
     }
 
+    /// <summary>A finger's tap held long enough to span a frame even on a loaded machine, and short enough to be a tap.</summary>
+    static void Press(GameProcess game, int x, int y)
+    {
+        Move(game, x, y);
+        Thread.Sleep(80);
+        GameProcess.Run("xdotool", "mousedown 1");
+        Thread.Sleep(200);
+        GameProcess.Run("xdotool", "mouseup 1");
+    }
+
     /// <summary>Takes the sword's handle and moves it up and down through a few full swings, then lets go.</summary>
-    static void Swing(GameProcess game)
+    static void Swing(GameProcess game, int strokes)
     {
         Move(game, HandleX, HandleY);
         GameProcess.Run("xdotool", "mousedown 1");
         Thread.Sleep(60);
         // About a third of a second up and as long down, as a thumb swipes.
         int[] path = { -30, -60, -90, -120, -90, -60, -30, 0, 30, 60, 30, 0 };
-        for (int swing = 0; swing < 3; swing++)
+        for (int swing = 0; swing < strokes; swing++)
             foreach (int dy in path) { Move(game, HandleX + 20, HandleY + dy); Thread.Sleep(40); }
         GameProcess.Run("xdotool", "mouseup 1");
         Thread.Sleep(60);
@@ -79,6 +94,13 @@ public sealed class FirstLevelWinTests : IDisposable
     }
 
     static void Move(GameProcess game, int x, int y) => GameProcess.Run("xdotool", $"mousemove --window {game.Window} {x} {y}");
+
+    /// <summary>The home screen: the orange settings button top left.</summary>
+    static bool ShowsHome(string path)
+    {
+        using var p = new Pixels(path);
+        return Pixels.Near(p.At(40, 40), (0xFF, 0x9F, 0x1C), 60);
+    }
 
     /// <summary>The win card: its gold star badge at the top of a dark card, the scene dimmed around it, NEXT below.</summary>
     static bool ShowsWinCard(string path)

@@ -54,6 +54,8 @@ public static class FighterHandles
             var display = handles[i].GetComponent<HandleDisplay>()!;
             display.Icon = ring;
         }
+        var weaponHand = handles[0];
+        weaponHand.AddComponent<HandleReturn>(r => { r.Selectable = weaponHand.GetComponent<FingerSelectable>(); r.Rest = WeaponHandRest; });
         reaches = new[]
         {
             root.AddComponent<ArmReach>(a => { a.Arm = frontArm; a.Handle = handles[0].Transform; }),

@@ -178,6 +178,10 @@ public sealed class FightControlsTests : IDisposable
         Assert.Equal(FighterHandles.WeaponHandHeight.X, hand.LocalPosition.Y, 3);
         Release();
 
+        // Let go, the hand comes back to where it rests, the sword pointing at the enemies again.
+        rt.Frames(60);
+        Assert.Equal(FighterHandles.WeaponHandRest, hand.LocalPosition);
+
         var stick = SceneObject.FindComponent<Joystick>()!;
         var before = hand.LocalPosition;
         DragAndHold(stick.Center, new Vector2(0f, -60f));

@@ -44,6 +44,8 @@ public sealed class SlowFrameSwingTests : IDisposable
         rt.Frames(2);
 
         var hand = fighter.FindChild(FighterHandles.WeaponHand)!.Transform;
+        // Held throughout, as a finger holds it, so it does not spring back between strokes.
+        hand.SceneObject.GetComponent<FingerSelectable>()!.SelfSelected = true;
         int hits = 0;
         health.TakeDamage.AddRuntimeCallback(() => hits++);
         // Six swings, each a jump of the handle from the top of its reach to the bottom and back, a stroke lasting
