@@ -102,9 +102,10 @@ internal static class AtomicFile
 
     /// <summary>A temp name of this process only, so two writers never share one; swept by <see cref="SweepTemps"/>.</summary>
     internal static string TempPathFor(string path) =>
-        $"{path}.{Environment.ProcessId}.{Interlocked.Increment(ref tempCounter)}{TempSuffix}";
+        $"{path}.{Environment.ProcessId}.{Interlocked.Increment(ref tempCounter)}.kivo{TempSuffix}";
 
-    static readonly Regex tempName = new(@"\.\d+\.\d+\.tmp$", RegexOptions.CultureInvariant);
+    // Distinct enough that the sweep never meets a file of the player's own in a folder given with --data-dir.
+    static readonly Regex tempName = new(@"\.\d+\.\d+\.kivo\.tmp$", RegexOptions.CultureInvariant);
 
     /// <summary>Deletes temp files that a killed run left in <paramref name="folder"/>; only call it while holding the folder's lock.</summary>
     internal static int SweepTemps(string folder)

@@ -94,8 +94,9 @@ public class PreferencesTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("prefs.json"), "{\"A\": 1}");
-        File.WriteAllText(dir.File("prefs.json.4242.7.tmp"), "{\"A\": 99, \"trunc");
+        File.WriteAllText(dir.File("prefs.json.4242.7.kivo.tmp"), "{\"A\": 99, \"trunc");
         File.WriteAllText(dir.File("notes.tmp"), "the player's own");
+        File.WriteAllText(dir.File("report.2026.1.tmp"), "the player's own");
         var store = new DataStore(dir.Path);
         Assert.Equal(1, store.Prefs.GetInt("A"));
         store.Prefs.SetInt("A", 2);
@@ -107,9 +108,9 @@ public class PreferencesTests
             Assert.NotNull(held);
             Assert.False(inUse);
         }
-        Assert.False(File.Exists(dir.File("prefs.json.4242.7.tmp")));
+        Assert.False(File.Exists(dir.File("prefs.json.4242.7.kivo.tmp")));
         Assert.True(File.Exists(dir.File("notes.tmp")));
-        Assert.Equal(new[] { "game.lock", "notes.tmp", "prefs.json" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order().ToArray());
+        Assert.Equal(new[] { "game.lock", "notes.tmp", "prefs.json", "report.2026.1.tmp" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order().ToArray());
     }
 
     [Fact]
