@@ -21,6 +21,8 @@ public class PriceRefusal : Behaviour
     public Color Refused = Color.Hex("#FF5E5E");
 
     public int Refusals;
+    /// <summary>Raised at each refusal.</summary>
+    public BoundEvent OnRefused = new();
     float left;
     Vector2 rest;
     Color normal;
@@ -44,6 +46,7 @@ public class PriceRefusal : Behaviour
         if (Balance.Value >= entry._Price && !counting) return;
         Refusals++;
         left = Seconds;
+        OnRefused.Invoke();
     }
 
     protected override void OnUpdate()

@@ -62,7 +62,7 @@ public static class ShopButtons
         tick.AddComponent<Image>(i => { i.Sprite = ShopIcons.Tick; i.PreserveAspect = true; i.RaycastTarget = false; });
         tick.SetActive(false);
 
-        t.AddComponent<UnlockButton>(u =>
+        var unlock = t.AddComponent<UnlockButton>(u =>
         {
             u.Score = GameAssets.Coins;
             u.CanRemoveScore = EconomyAssets.CanSpend;
@@ -70,11 +70,13 @@ public static class ShopButtons
             u.Icon = BoughtIcon;
             u.GreenThick = tick;
         });
+        PriceRefusal? refusal = null;
         if (locked)
         {
-            var refusal = t.AddComponent<PriceRefusal>(p => { p.Price = price; p.Balance = GameAssets.Coins; p.CanSpend = EconomyAssets.CanSpend; });
+            refusal = t.AddComponent<PriceRefusal>(p => { p.Price = price; p.Balance = GameAssets.Coins; p.CanSpend = EconomyAssets.CanSpend; });
             button.OnClick.Bind(refusal, nameof(PriceRefusal.Check));
         }
+        Audio.ShopSounds.Wire(button, unlock, refusal);
         button.OnClick.Bind(save, nameof(GridSave.SaveLater));
         return t;
     }

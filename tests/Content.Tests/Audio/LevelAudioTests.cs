@@ -54,25 +54,7 @@ public sealed class LevelAudioTests : IDisposable
     static SettingsSwitches Settings => SceneObject.FindComponent<SettingsSwitches>()!;
     AudioSystem Listener => rt.GetSystem<AudioSystem>();
 
-    /// <summary>Plays of <paramref name="clip"/> started in the effect pool, counted frame by frame over <paramref name="frames"/> frames.</summary>
-    int PlaysOf(AudioClip clip, int frames, Action? first = null)
-    {
-        var pool = SceneObject.FindComponent<Kivo_AudioSFXManager>()!.AudioSource;
-        var was = new HashSet<AudioSource>();
-        int plays = 0;
-        first?.Invoke();
-        for (int f = 0; f <= frames; f++)
-        {
-            foreach (var s in pool)
-            {
-                bool now = s.IsAlive() && s.isPlaying && s.clip == clip;
-                if (now && !was.Contains(s)) plays++;
-                if (now) was.Add(s); else was.Remove(s);
-            }
-            if (f < frames) rt.Step();
-        }
-        return plays;
-    }
+    int PlaysOf(AudioClip clip, int frames, Action? first = null) => EffectPlays.Of(rt, clip, frames, first);
 
     static void KillAllEnemies()
     {
