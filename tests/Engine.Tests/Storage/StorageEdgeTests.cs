@@ -86,4 +86,40 @@ public class StorageEdgeTests
         Assert.False(again.Exists("SaveFile01.txt"));
         Assert.Equal(-1, again.LoadInt("Score", "SaveFile01.txt", -1));
     }
+
+    [Fact]
+    public void Changes_that_failed_to_be_written_are_written_by_a_later_flush()
+    {
+        using var dir = new TempFolder();
+        var store = new DataStore(dir.Path);
+        store.Prefs.SetInt("Coins", 40);
+        using (Debug.Capture())
+        {
+            AtomicFile.StepHook = (_, step) => { if (step == AtomicFile.WriteStep.TempWritten) throw new IOException("No space left on device"); };
+            try { store.Flush(); }
+            finally { AtomicFile.StepHook = null; }
+        }
+        Assert.True(store.Prefs.HasUnsavedChanges);
+        store.FlushForQuit();
+        Assert.False(store.Prefs.HasUnsavedChanges);
+        Assert.Equal(40, new DataStore(dir.Path).Prefs.GetInt("Coins"));
+    }
+
+    public sealed class Renamed
+    {
+        [Saved("id")] public int Number;
+        [Saved] public bool Owned;
+        public int NotSaved;
+    }
+
+    [Fact]
+    public void A_saved_field_may_be_kept_under_another_name()
+    {
+        using var dir = new TempFolder();
+        var files = new SaveFiles(dir.Path);
+        files.Save("Entry", new Renamed { Number = 7, Owned = true, NotSaved = 3 }, "SaveFile01.txt");
+        Assert.Equal("{\"Entry\":{\"id\":7,\"Owned\":true}}", File.ReadAllText(dir.File("SaveFile01.txt")).Replace(" ", "").Replace("\n", "").Replace("\r", ""));
+        var back = new SaveFiles(dir.Path).Load<Renamed>("Entry", "SaveFile01.txt")!;
+        Assert.Equal((7, true, 0), (back.Number, back.Owned, back.NotSaved));
+    }
 }
