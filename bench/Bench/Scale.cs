@@ -9,7 +9,8 @@ public interface IScaleBenchmark
 
 /// <summary>
 /// Runs a subject and its bare peer at each size, interleaved round by round in one process (the machine is shared,
-/// so a slow spell hits both), and prints the medians of the rounds: time per frame, time per item and bytes per frame.
+/// so a slow spell hits both), and prints the medians of the rounds: time per frame, time per item and bytes per frame
+/// (over the run, then in its quietest tenth).
 /// </summary>
 public static class Scale
 {
@@ -35,24 +36,27 @@ public static class Scale
             }
 
         Console.WriteLine($"{title} (medians of {rounds} interleaved rounds of {iterations} frames)");
-        string head = $"  {item,8} | {ours.Label,-22} ms   µs/{item,-8} B/frame";
-        if (peer != null) head += $" | {peer.Label,-22} ms   µs/{item,-8} B/frame | ratio";
+        string head = $"  {item,8} | {ours.Label,-22} ms   µs/{item,-8}  B/frame";
+        if (peer != null) head += $" | {peer.Label,-22} ms   µs/{item,-8}  B/frame | ratio";
         Console.WriteLine(head);
         for (int s = 0; s < sizes.Length; s++)
         {
-            double om = Median(o[s], r => r.MeanMicros), ob = Median(o[s], r => r.BytesPerIteration);
-            string line = $"  {sizes[s],8} | {om / 1000,26:0.000} {om / sizes[s],8:0.000} {ob,10:0.#}";
+            double om = Median(o[s], r => r.MeanMicros);
+            string line = $"  {sizes[s],8} | {om / 1000,26:0.000} {om / sizes[s],8:0.000} {Bytes(o[s]),11}";
             if (peer != null)
             {
-                double pm = Median(p[s], r => r.MeanMicros), pb = Median(p[s], r => r.BytesPerIteration);
+                double pm = Median(p[s], r => r.MeanMicros);
                 var ratios = new List<double>();
                 for (int i = 0; i < o[s].Count; i++) ratios.Add(o[s][i].MeanMicros / p[s][i].MeanMicros);
                 ratios.Sort();
-                line += $" | {pm / 1000,26:0.000} {pm / sizes[s],8:0.000} {pb,10:0.#} | {ratios[ratios.Count / 2],5:0.00}x";
+                line += $" | {pm / 1000,26:0.000} {pm / sizes[s],8:0.000} {Bytes(p[s]),11} | {ratios[ratios.Count / 2],5:0.00}x";
             }
             Console.WriteLine(line);
         }
     }
+
+    static string Bytes(List<Measure.Result> results) =>
+        $"{Median(results, r => r.BytesPerIteration):0.#}/{Median(results, r => r.SteadyBytesPerIteration):0.#}";
 
     static Measure.Result Once(Side side, int size, int warmup, int iterations)
     {

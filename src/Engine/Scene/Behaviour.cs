@@ -10,14 +10,20 @@ public abstract class Behaviour : Component
     protected SceneRuntime Runtime => SceneObject.Runtime ?? SceneRuntime.Current ?? throw new InvalidOperationException("no scene runtime");
 
     /// <summary>Starts a deferred routine; it runs at once up to its first wait. Refused (null) on an inactive object.</summary>
-    public Routine? StartRoutine(IEnumerator body)
+    public Routine? StartRoutine(IEnumerator body) => RestartRoutine(null, body);
+
+    /// <summary>
+    /// Starts a deferred routine as <see cref="StartRoutine"/> does, in the record of <paramref name="finished"/> when that
+    /// is a finished routine of this behaviour: a routine started again and again allocates no new record.
+    /// </summary>
+    public Routine? RestartRoutine(Routine? finished, IEnumerator body)
     {
         if (!SceneObject.IsLive || !SceneObject.ActiveInHierarchy)
         {
             Debug.LogWarning($"{this}: cannot start a routine while '{SceneObject.Name}' is inactive");
             return null;
         }
-        return Runtime.routines.Start(this, body);
+        return Runtime.routines.Start(this, body, finished);
     }
 
     public void StopRoutine(Routine? routine)

@@ -14,13 +14,21 @@ internal sealed class RoutineScheduler
 
     public int Count => running.Count + added.Count;
 
-    public Routine Start(Behaviour owner, IEnumerator body)
+    /// <summary>Starts <paramref name="body"/>, in <paramref name="reuse"/> when that is a finished record of the same owner no longer listed.</summary>
+    public Routine Start(Behaviour owner, IEnumerator body, Routine? reuse = null)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (reuse != null && reuse.owner == owner && !reuse.IsRunning && !reuse.scheduled)
+        {
+            r = reuse;
+            r.Rearm(body);
+        }
+        else r = new Routine(owner, body);
         // Runs at once up to its first wait, as a call would.
         Advance(r);
         if (r.IsRunning)
         {
+            r.scheduled = true;
             if (iterating) added.Add(r); else running.Add(r);
             owner.routines.Add(r);
         }
@@ -61,7 +69,14 @@ internal sealed class RoutineScheduler
             if (ready) Advance(r);
         }
         iterating = false;
-        running.RemoveAll(static r => !r.IsRunning);
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[w++] = r;
+            else r.scheduled = false;
+        }
+        running.RemoveRange(w, running.Count - w);
         if (added.Count > 0) { running.AddRange(added); added.Clear(); }
     }
 
@@ -113,8 +128,8 @@ internal sealed class RoutineScheduler
 
     public void Clear()
     {
-        foreach (var r in running) Stop(r);
-        foreach (var r in added) Stop(r);
+        foreach (var r in running) { Stop(r); r.scheduled = false; }
+        foreach (var r in added) { Stop(r); r.scheduled = false; }
         running.Clear();
         added.Clear();
     }

@@ -8,9 +8,12 @@ public abstract class WaitInstruction
 
 public sealed class WaitSeconds : WaitInstruction
 {
-    public readonly float Seconds;
-    public readonly bool RealTime;
+    public float Seconds { get; private set; }
+    public bool RealTime { get; private set; }
     internal WaitSeconds(float seconds, bool realTime) { Seconds = seconds; RealTime = realTime; }
+
+    /// <summary>For a wait only its owner yields: the length is read when it is yielded, so it can be set again after.</summary>
+    internal void Set(float seconds, bool realTime) { Seconds = seconds; RealTime = realTime; }
 }
 
 public sealed class WaitFrame : WaitInstruction

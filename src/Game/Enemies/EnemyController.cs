@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -19,6 +18,7 @@ public class EnemyController : Behaviour
     public bool EnemyActiveNow;
     public Vector2 RandomReturnTime = new(1.5f, 3f);
     float RandomTime = 2f;
+    DelayedCalls? comeBacks;
 
     public void EnemyActivateChanger(bool Value) => EnemyActiveNow = Value;
 
@@ -38,14 +38,10 @@ public class EnemyController : Behaviour
         {
             Direction *= -1f;
             RandomTime = Rand.Range(RandomReturnTime.X, RandomReturnTime.Y);
-            StartRoutine(ComeBack(RandomTime));
+            (comeBacks ??= new DelayedCalls(this, TurnBack)).After(RandomTime, realTime: true);
         }
         if (o.CompareTag("Obstacle")) Direction *= -1f;
     }
 
-    IEnumerator ComeBack(float seconds)
-    {
-        yield return Wait.RealSeconds(seconds);
-        Direction *= -1f;
-    }
+    void TurnBack() => Direction *= -1f;
 }

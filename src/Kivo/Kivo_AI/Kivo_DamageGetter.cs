@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Physics;
 
@@ -17,6 +16,7 @@ public class Kivo_DamageGetter : Behaviour
     public bool DamagePause;
 
     Routine? coolDown;
+    DelayedCalls? coolDowns;
 
     protected override void OnStart()
     {
@@ -35,13 +35,12 @@ public class Kivo_DamageGetter : Behaviour
         _Damageble!.Damage(other, point.Point, point.Normal);
         DamagePause = true;
         // The hit itself may have switched the zone off (a death that disables the body); then there is nothing to cool.
-        if (SceneObject.ActiveInHierarchy) coolDown = StartRoutine(CoolDown());
+        if (SceneObject.ActiveInHierarchy) coolDown = (coolDowns ??= new DelayedCalls(this, EndCoolDown)).After(DelayForSecondDamage, realTime: true);
         else DamagePause = false;
     }
 
-    IEnumerator CoolDown()
+    void EndCoolDown()
     {
-        yield return Wait.RealSeconds(DelayForSecondDamage);
         DamagePause = false;
         coolDown = null;
     }

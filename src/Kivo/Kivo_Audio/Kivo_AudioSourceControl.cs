@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 namespace Kivo_Tools.Audio;
@@ -10,14 +9,9 @@ public class Kivo_AudioSourceControl : Behaviour
     public Kivo_AudioSFXManager? SoundManager;
 
     Routine? DisableSouce;
+    DelayedCalls? returns;
 
-    public void DisableTimerStart(float Timer) => DisableSouce = StartRoutine(ReturnAfter(Timer));
-
-    IEnumerator ReturnAfter(float time)
-    {
-        yield return Wait.RealSeconds(time);
-        SetSource();
-    }
+    public void DisableTimerStart(float Timer) => DisableSouce = (returns ??= new DelayedCalls(this, SetSource)).After(Timer, realTime: true);
 
     /// <summary>Back under the pool's object when it can be moved (its parent is active), then inactive, so free.</summary>
     public void SetSource()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -11,14 +10,15 @@ public abstract class RandomDelayEvent : Behaviour
     // An exclusive integer draw over 0..2^24 gives an even fraction that reaches both 0 and 1.
     const int Steps = 1 << 24;
 
-    protected void StartRandomWait() => StartRoutine(WaitThenRaise());
+    DelayedCalls? raises;
 
-    IEnumerator WaitThenRaise()
+    protected void StartRandomWait()
     {
         float t = Rand.Range(0, Steps + 1) / (float)Steps;
-        yield return Wait.RealSeconds(RandomStartTime.X + t * (RandomStartTime.Y - RandomStartTime.X));
-        StartEvent.Invoke();
+        (raises ??= new DelayedCalls(this, Raise)).After(RandomStartTime.X + t * (RandomStartTime.Y - RandomStartTime.X), realTime: true);
     }
+
+    void Raise() => StartEvent.Invoke();
 }
 
 /// <summary>A fresh random wait at every enable.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 /// <summary>Raises its event at the end of the current frame, after all its updates and drawing.</summary>
@@ -7,17 +6,12 @@ public class WaitForNextFrameEvent : Behaviour
     public BoundEvent OnRaiseEvents = new();
     /// <summary>Read by no operation.</summary>
     public float WaitTime;
+    DelayedCalls? raises;
 
     public void WaitAndRaise()
     {
-        if (SceneObject.ActiveInHierarchy) StartRoutine(RaiseAtEndOfFrame());
+        if (SceneObject.ActiveInHierarchy) (raises ??= new DelayedCalls(this, TestNow)).AtEndOfFrame();
     }
 
     public void TestNow() => OnRaiseEvents.Invoke();
-
-    IEnumerator RaiseAtEndOfFrame()
-    {
-        yield return Wait.EndOfFrame;
-        OnRaiseEvents.Invoke();
-    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 namespace Kivo_Tools.Tools;
@@ -15,8 +14,9 @@ public class Kivo_DestroySelf : Behaviour
     public BoundEvent Destroyed = new();
     bool DestroyCancel;
     Routine? co;
+    DelayedCalls? countdowns;
 
-    protected override void OnEnable() => co = StartRoutine(Countdown());
+    protected override void OnEnable() => co = Countdown();
 
     protected override void OnDisable() => StopRoutine(co);
 
@@ -35,13 +35,13 @@ public class Kivo_DestroySelf : Behaviour
     public void DestroyStart()
     {
         DestroyCancel = false;
-        if (IsActiveAndEnabled) StartRoutine(Countdown());
+        if (IsActiveAndEnabled) Countdown();
     }
 
-    IEnumerator Countdown()
+    Routine? Countdown() => (countdowns ??= new DelayedCalls(this, CountedDown)).After(DestroyTime);
+
+    void CountedDown()
     {
-        yield return Wait.Seconds(DestroyTime);
-        if (DestroyCancel) yield break;
-        DestroyNow();
+        if (!DestroyCancel) DestroyNow();
     }
 }
