@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Building;
 using Content.Fight;
+using Content.Scenes;
 using Engine;
 using Engine.Animation;
 using Engine.Navigation;
@@ -37,10 +38,10 @@ public static class EnemyBody
 
     /// <summary>
     /// Builds the body facing the fighter (along −Z) and arms its front hand with a copy of <paramref name="weapon"/>.
-    /// A weapon <paramref name="heldLevel"/> (the crossbow) is held on a hand that the arm poses do not turn, so it
-    /// keeps pointing where the body faces.
+    /// A weapon <paramref name="heldLevel"/> (the crossbow) is held reaching forward on a hand that the arm poses do
+    /// not turn, so it keeps pointing where the body faces.
     /// </summary>
-    public static EnemyParts Build(string name, Vector3 at, Color skin, int health, SceneObject weapon, AnimatorController animator,
+    public static EnemyParts Build(string name, Vector3 at, Color skin, int health, EnemyWeapon weapon, AnimatorController animator,
         float scale = 1f, bool heldLevel = false)
     {
         var root = new SceneObject(name).At(at);
@@ -68,7 +69,7 @@ public static class EnemyBody
 
         // The handles: hidden, and stripped of anything that would let a finger take them.
         var frontHand = heldLevel
-            ? Handle(visual, "FrontHand", new Vector3(0.15f, 1.22f, 0.45f), Quaternion.Identity, handleMat)
+            ? Handle(visual, "FrontHand", new Vector3(0.15f, 1.05f, 0.35f), MathX.Euler(90f, 0f, 0f), handleMat)
             : Handle(front, "FrontHand", new Vector3(0f, 0.62f, 0f), MathX.Euler(-35f, 0f, 0f), handleMat);
         var backHand = Handle(back, "BackHand", new Vector3(0f, 0.62f, 0f), MathX.Euler(-45f, 0f, 0f), handleMat);
         var headSlot = Handle(visual, "HeadSlot", new Vector3(0f, 1.95f, 0f), Quaternion.Identity, handleMat);
@@ -81,11 +82,12 @@ public static class EnemyBody
             p.Controller4Object = backSlot;
             p.ArmMat = FightAssets.ArmMat;
             p.Controller1 = true;
-            p.Eklenecekler.Add(weapon);
+            p.Eklenecekler.Add(EnemyWeapons.Template(weapon));
         });
         // Armed as the scene is laid out, as a designer arms an enemy in the editor.
         arms.ObjeleriEkle();
         arms.RemoveComponentFromEnemy();
+        EnemyWeapons.Fit(frontHand, weapon);
 
         // The enemy's own kinematic body: triggers under it without a body of their own tell the enemy's behaviours what they meet.
         Kinematic(root);

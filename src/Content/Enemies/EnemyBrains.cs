@@ -105,7 +105,7 @@ public static class EnemyBrains
         };
         patrol.transitions = new[] { ToDead, new Transition(sees, chase, Remain) };
         var chaseActions = new List<AiAction> { new ChaseAction { Name = k + "Chase", ChaseSpeed = fires ? 1.8f : 2.6f }, MoveAnim };
-        if (fires) chaseActions.Add(new FireAction { Name = "BossFire", FireObject = Bolts.Template, FireSpeed = new Vector2(70f, 90f), FireOffset = 1.4f });
+        if (fires) chaseActions.Add(new FireAction { Name = "BossFire", FireObject = Bolts.Template, FireSpeed = new Vector2(12f, 16f), FireOffset = 1.4f });
         chase.actions = chaseActions.ToArray();
         chase.transitions = new[]
         {

@@ -33,18 +33,15 @@ public static class EnemyTypes
     };
 
     /// <summary>
-    /// Walks straight at the fighter through its character motor; its weapon touching the fighter, or the fighter's
-    /// weapon touching it, sends it back for a random time, then it comes again.
+    /// Walks straight at the fighter through its character motor; its weapon touching the fighter sends it back for a
+    /// random time, then it comes again. Blows do not stop it: it walks on through them to land its own.
     /// </summary>
     public static Enemy Walker(EnemyEntry e, Vector3 at)
     {
-        var parts = EnemyBody.Build("Walker", at, WalkerRed, e.Health, EnemyWeapons.Template(e.Weapon), EnemyAnimations.WalkerController);
+        var parts = EnemyBody.Build("Walker", at, WalkerRed, e.Health, e.Weapon, EnemyAnimations.WalkerController);
         var root = parts.Root;
         root.AddComponent<CharacterMotor>(m => { m.Radius = EnemyBody.BodyRadius; m.Height = 1.8f; });
         var character = root.AddComponent<CharacterController>(c => c.MaxStableMoveSpeed = e.Speed);
-        // Inside the body: a blow that has landed there makes it back off, as its weapon's reach does; smaller than
-        // the body, so a blow is felt only once it has hurt.
-        root.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.3f; s.Center = new Vector3(0f, 1f, 0f); });
         // Facing -Z, forward for the motor is back towards its own side.
         var walker = root.AddComponent<EnemyController>(c => { c._Character = character; c.Legs = parts.Animator; c.Direction = -1f; });
         Reach(parts);
@@ -60,8 +57,9 @@ public static class EnemyTypes
         var hand = parts.Arms.Controller1Object!;
         foreach (var blade in hand.GetComponentsInChildren<BoxCollider>())
         {
-            if (blade.GetComponent<Kivo_WeaponSelect>() == null) continue;
+            if (!blade.Enabled || blade.GetComponent<Kivo_WeaponSelect>() == null) continue;
             var reach = hand.Child("Reach");
+            reach.Layer = EnemyWaves.ReachLayer;
             reach.Transform.Position = blade.Transform.Position;
             reach.Transform.Rotation = blade.Transform.Rotation;
             reach.Transform.LocalScale = blade.Transform.LocalScale;
@@ -72,11 +70,11 @@ public static class EnemyTypes
     /// <summary>Keeps its distance from the fighter (closes in when far, falls back when near) and shoots pooled arrows from its crossbow.</summary>
     public static Enemy Crossbow(EnemyEntry e, Vector3 at)
     {
-        var parts = EnemyBody.Build("Crossbow", at, RangedOrange, e.Health, EnemyWeapons.Template(e.Weapon), EnemyAnimations.Controller, heldLevel: true);
+        var parts = EnemyBody.Build("Crossbow", at, RangedOrange, e.Health, e.Weapon, EnemyAnimations.Controller, heldLevel: true);
         EnemyBody.Agent(parts, e.Speed);
         var points = new List<Transform>();
         foreach (var dx in new[] { -2.5f, 2.5f })
-            points.Add(new SceneObject("FallBack").At(new Vector3(dx, 0f, MathF.Min(at.Z + 5f, Arena.ArenaSetup.NavLength / 2f - 1f))).Transform);
+            points.Add(new SceneObject("FallBack").At(new Vector3(dx, 0f, MathF.Min(at.Z + 3f, Arena.ArenaSetup.NavLength / 2f - 1f))).Transform);
         var brain = EnemyBody.Brain(parts, EnemyBrains.Waiting, c => c.wayPointList = points);
         var shooter = parts.Root.GetComponentInChildren<ArbaletShooter>(includeInactive: true)
             ?? throw new InvalidOperationException($"the {e.Weapon} part has no crossbow");
@@ -89,7 +87,7 @@ public static class EnemyTypes
     /// <summary>Idles, chases the fighter on the navigation mesh once near, attacks with a random attack in reach, and dies.</summary>
     public static Enemy Brawler(EnemyEntry e, Vector3 at)
     {
-        var parts = EnemyBody.Build("Brawler", at, BrawlerRed, e.Health, EnemyWeapons.Template(e.Weapon), EnemyAnimations.Controller, scale: 1.1f);
+        var parts = EnemyBody.Build("Brawler", at, BrawlerRed, e.Health, e.Weapon, EnemyAnimations.Controller, scale: 1.1f);
         EnemyBody.Agent(parts, e.Speed, 1.1f);
         var brain = EnemyBody.Brain(parts, EnemyBrains.Waiting);
         return new Enemy(e, parts, null, brain, EnemyBrains.BrawlerIdle(e.Speed), null);
@@ -102,7 +100,7 @@ public static class EnemyTypes
     public static Enemy Boss(EnemyEntry e, Vector3 at)
     {
         const float scale = 1.35f;
-        var parts = EnemyBody.Build("PatrolBoss", at, PatrolPurple, e.Health, EnemyWeapons.Template(e.Weapon), EnemyAnimations.Controller, scale);
+        var parts = EnemyBody.Build("PatrolBoss", at, PatrolPurple, e.Health, e.Weapon, EnemyAnimations.Controller, scale);
         EnemyBody.Agent(parts, e.Speed, scale);
         var muzzle = parts.Root.Child("Muzzle", new Vector3(0.5f, 1.3f, 0.9f)).Transform;
         var brain = EnemyBody.Brain(parts, EnemyBrains.Waiting, c => c.SpawnDirection = new[] { muzzle });

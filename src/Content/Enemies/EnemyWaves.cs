@@ -7,6 +7,7 @@ using Content.Scenes;
 using Engine;
 using Engine.Physics;
 using Kivo_Tools.AI;
+using Kivo_Tools.Transforms;
 
 namespace Content.Enemies;
 
@@ -17,8 +18,15 @@ namespace Content.Enemies;
 /// </summary>
 public static class EnemyWaves
 {
+    /// <summary>
+    /// Layers that meet only each other: a walker's weapon reach (so the fighter's raised weapon is no wall to it)
+    /// and the fighter's presence (so only that reach feels it).
+    /// </summary>
+    public const int ReachLayer = 12, PresenceLayer = 13;
+
     public static List<Enemy> Build(LevelDefinition level, PlayerRig player)
     {
+        ReachLayers();
         float start = FighterBody.Start.Z;
         foreach (var o in level.Obstacles)
             EnemyObstacles.Obstacle(new Vector3(o.Side, 0f, start + o.Ahead), o.Size, o.Yaw);
@@ -39,24 +47,43 @@ public static class EnemyWaves
             if (e.Parts.Root.GetComponentInChildren<ArbaletShooter>() is { } bow) bow.Colliders = friends.ToArray();
         }
 
-        FrontLineFor(player, enemies);
-        Presence(player);
+        var line = FrontLineFor(player, enemies);
+        Aim(player, line);
+        var presence = Presence(player);
+        // The state machines measure from the fighter's feet and aim, and look, at its chest.
+        foreach (var e in enemies)
+            if (e.Brain != null) { e.Brain.Player = presence; e.Brain.PlayerCenterPosition = player.Body.Root.Transform; }
         return enemies;
     }
 
     /// <summary>
-    /// What a walker's weapon feels of the fighter: a trigger tagged "Player" over the fighter's hit zones
+    /// What a walker's weapon feels of the fighter: a trigger tagged "Player" within the fighter's hit zones
     /// (the bones and zones carry no tag of their own, and a trigger neither blocks nor is hurt), so the weapon's
     /// reach meets them in the step the weapon lands. They go with the fighter's life.
     /// </summary>
-    static void Presence(PlayerRig player)
+    static void ReachLayers()
+    {
+        Layers.SetName(ReachLayer, "EnemyReach");
+        Layers.SetName(PresenceLayer, "FighterPresence");
+        for (int i = 0; i < 32; i++)
+        {
+            Physics.IgnoreLayerCollision(ReachLayer, i, i != PresenceLayer);
+            Physics.IgnoreLayerCollision(PresenceLayer, i, i != ReachLayer);
+        }
+    }
+
+    static SceneObject Presence(PlayerRig player)
     {
         var p = player.Body.Root.Child("Presence").Tagged("Player");
+        p.Layer = PresenceLayer;
         p.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
-        // One shape over body and head: two would each turn a walker about, and two turns are none.
-        var zone = p.Child("Zone", new Vector3(0f, 1.18f, 0f)).Tagged("Player");
-        zone.AddComponent<CapsuleCollider>(c => { c.IsTrigger = true; c.Radius = 0.42f; c.Height = 1.62f; });
+        // One shape, inside the body and head zones, so a weapon that reaches it has landed: two shapes would each
+        // turn a walker about, and two turns are none.
+        var zone = p.Child("Zone", new Vector3(0f, 1.16f, 0f)).Tagged("Player");
+        zone.Layer = PresenceLayer;
+        zone.AddComponent<CapsuleCollider>(c => { c.IsTrigger = true; c.Radius = 0.25f; c.Height = 1.62f; });
         player.Body.Health.Dead.Bind(p, nameof(SceneObject.SetActive), false);
+        return zone;
     }
 
     static void Wire(Enemy e, Kivo_Health fighter)
@@ -81,7 +108,7 @@ public static class EnemyWaves
         fighter.Dead.Bind(parts.Weapons, nameof(Kivo_WeaponSelectCenter.WeaponsCanGiveDamageOrNot), false);
     }
 
-    static void FrontLineFor(PlayerRig player, List<Enemy> enemies)
+    static FrontLine FrontLineFor(PlayerRig player, List<Enemy> enemies)
     {
         var line = new SceneObject("FrontLine").AddComponent<FrontLine>(l =>
         {
@@ -94,6 +121,23 @@ public static class EnemyWaves
             line.Enemies.Add(e.Transform);
             line.EnemyHealths.Add(e.Health);
         }
+        if (player.CameraFollowPoint.SceneObject.GetComponentInChildren<FightFraming>() is { } framing) framing.Line = line;
+        return line;
+    }
+
+    /// <summary>
+    /// The fighter's eyes stay on the current target: a point the front line keeps on the nearest living enemy,
+    /// tagged "EnemyTarget", which the enemy finder hands to the head's turner. A fallen fighter looks nowhere.
+    /// </summary>
+    static void Aim(PlayerRig player, FrontLine line)
+    {
+        var target = new SceneObject("EnemyTarget").Tagged("EnemyTarget");
+        line.Target = target.Transform;
+        var root = player.Body.Root;
+        var head = root.FindChild("Ragdoll/Head") ?? throw new InvalidOperationException("the fighter has no head");
+        var turn = root.AddComponent<Kivo_RotateTarget>(r => { r.RotateThisObject = head.Transform; r._TurnSpeed = 0.15f; });
+        root.AddComponent<EnemyFinder>(f => f._target = turn);
+        player.Body.Health.Dead.Bind(turn, nameof(Kivo_RotateTarget.SetTargetNull));
     }
 
     /// <summary>Centre to centre along the strip: the two bodies and a hand's breadth, so weapons meet and bodies do not.</summary>

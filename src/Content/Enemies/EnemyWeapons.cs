@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Building;
+using Content.Catalogue;
 using Content.Scenes;
 using Engine;
 using Engine.Physics;
@@ -10,8 +11,9 @@ using Kivo_Tools.Tools;
 namespace Content.Enemies;
 
 /// <summary>
-/// The weapon part templates enemies carry, copied onto their hands by <see cref="SetEnemieParts"/>, and the
-/// crossbow's arrow, which the level's pool keeps. A part's blade points along its +Y, away from the hand.
+/// What enemies carry: the catalogue's own weapon parts, copied onto their hands by <see cref="SetEnemieParts"/>
+/// and then fitted for an enemy (an enemy's strength, and on a crossbow the shooter), and the crossbow's arrow,
+/// which the level's pool keeps.
 /// </summary>
 public static class EnemyWeapons
 {
@@ -20,24 +22,37 @@ public static class EnemyWeapons
     /// <summary>A missed arrow goes back to the pool after this long.</summary>
     public const float ArrowLife = 3f;
     /// <summary>The crossbow's shot: the force of one physics step on the arrow, and the seconds between shots.</summary>
-    public const float ArrowForce = 900f;
+    public const float ArrowForce = 1200f;
     public const float ArrowMass = 1f;
     public const float ShotInterval = 2.2f;
 
     /// <summary>The centre through which the crossbows reach the level's pool.</summary>
     public static Kivo_PoolerManagerCenter Pool => AssetRegistry.GetOrCreate("pool/center", () => new Kivo_PoolerManagerCenter { Name = "PoolerCenter" });
 
-    public static Kivo_Weapon SwordWeapon => Weapon("sword", "Enemy sword", 8);
-    public static Kivo_Weapon AxeWeapon => Weapon("axe", "Enemy axe", 11);
-    public static Kivo_Weapon HammerWeapon => Weapon("hammer", "Enemy hammer", 14);
+    /// <summary>The catalogue's part an enemy of the level table carries.</summary>
+    public static SceneObject Template(EnemyWeapon kind) => GameCatalogue.PartTemplate(kind switch
+    {
+        EnemyWeapon.Sword => "sword",
+        EnemyWeapon.Axe => "axe",
+        EnemyWeapon.Hammer => "hammer",
+        _ => "crossbow",
+    });
+
+    /// <summary>An enemy hits softer than the fighter does with the same weapon: the fighter has one life, the enemies several.</summary>
+    public static Kivo_Weapon Strength(EnemyWeapon kind) => kind switch
+    {
+        EnemyWeapon.Sword => Weapon("sword", "Enemy sword", 8),
+        EnemyWeapon.Axe => Weapon("axe", "Enemy axe", 11),
+        EnemyWeapon.Hammer => Weapon("hammer", "Enemy hammer", 14),
+        _ => Weapon("crossbow", "Enemy crossbow butt", 5),
+    };
+
     public static Kivo_Weapon ArrowWeapon => Weapon("arrow", "Enemy arrow", 7);
 
     static Kivo_Weapon Weapon(string id, string name, int attack)
         => AssetRegistry.GetOrCreate("weapons/enemy-" + id, () => new Kivo_Weapon { Name = name, Attack = attack });
 
     static Material Steel => Mat("steel", "#D8DEE6");
-    static Material Wood => Mat("wood", "#8A5A33");
-    static Material Iron => Mat("iron", "#5B6470");
     static Material Fletch => Mat("fletch", "#FFD23F");
 
     static Material Mat(string id, string hex) => AssetRegistry.GetOrCreate("materials/enemy-weapon-" + id, () =>
@@ -47,82 +62,62 @@ public static class EnemyWeapons
         return m;
     });
 
-    /// <summary>The run's templates: they hold the run's weapons and pool centre, so each run makes its own.</summary>
-    sealed class Templates : DataAsset
+    /// <summary>The run's arrow template: it holds the run's weapon and pool centre.</summary>
+    sealed class ArrowTemplate : DataAsset
     {
-        public readonly Dictionary<EnemyWeapon, SceneObject> Parts = new();
-        public SceneObject? Arrow;
+        public SceneObject? Template;
     }
 
-    static Templates Made => AssetRegistry.GetOrCreate("templates/enemy-weapons", () => new Templates { Name = "EnemyWeaponTemplates" });
-
-    public static SceneObject Template(EnemyWeapon kind)
+    public static SceneObject Arrow
     {
-        var made = Made.Parts;
-        if (!made.TryGetValue(kind, out var t)) made[kind] = t = kind switch
+        get
         {
-            EnemyWeapon.Sword => Blade("EnemySword", SwordWeapon, Steel, new Vector3(0.07f, 0.95f, 0.16f), guard: true),
-            EnemyWeapon.Axe => Axe(),
-            EnemyWeapon.Hammer => Hammer(),
-            _ => Crossbow(),
-        };
-        return t;
-    }
-
-    public static SceneObject Arrow => Made.Arrow ??= MakeArrow();
-
-    static SceneObject Blade(string name, Kivo_Weapon weapon, Material mat, Vector3 size, bool guard)
-    {
-        var t = SceneObject.CreateTemplate(name);
-        Primitive.Create(PrimitiveType.Cylinder, "Grip", Wood, new Vector3(0f, 0.05f, 0f), new Vector3(0.07f, 0.12f, 0.07f), t);
-        if (guard) Primitive.Create(PrimitiveType.Box, "Guard", Iron, new Vector3(0f, 0.18f, 0f), new Vector3(0.1f, 0.06f, 0.36f), t);
-        Hurts(Primitive.Create(PrimitiveType.Box, "Blade", mat, new Vector3(0f, 0.2f + size.Y / 2f, 0f), size, t), weapon);
-        return t;
-    }
-
-    static SceneObject Axe()
-    {
-        var t = SceneObject.CreateTemplate("EnemyAxe");
-        Primitive.Create(PrimitiveType.Cylinder, "Haft", Wood, new Vector3(0f, 0.45f, 0f), new Vector3(0.07f, 0.5f, 0.07f), t);
-        Hurts(Primitive.Create(PrimitiveType.Box, "Head", Steel, new Vector3(0f, 0.85f, 0.12f), new Vector3(0.08f, 0.34f, 0.38f), t), AxeWeapon);
-        return t;
-    }
-
-    static SceneObject Hammer()
-    {
-        var t = SceneObject.CreateTemplate("EnemyHammer");
-        Primitive.Create(PrimitiveType.Cylinder, "Haft", Wood, new Vector3(0f, 0.5f, 0f), new Vector3(0.08f, 0.55f, 0.08f), t);
-        Hurts(Primitive.Create(PrimitiveType.Box, "Head", Iron, new Vector3(0f, 1.05f, 0f), new Vector3(0.34f, 0.3f, 0.5f), t), HammerWeapon);
-        return t;
-    }
-
-    /// <summary>The part's collider hurts whoever it touches while its switch is on; the body is kinematic, moved by the arm.</summary>
-    static void Hurts(SceneObject part, Kivo_Weapon weapon)
-    {
-        part.AddComponent<BoxCollider>();
-        part.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
-        part.AddComponent<Kivo_WeaponSelect>(w => { w.Weapon = weapon; w.CanGiveDamage = false; });
+            var made = AssetRegistry.GetOrCreate("templates/enemy-arrow", () => new ArrowTemplate { Name = "EnemyArrowTemplate" });
+            return made.Template ??= MakeArrow();
+        }
     }
 
     /// <summary>
-    /// A crossbow held level, pointing along the hand's forward: a loaded arrow shown on it, a spawn point at its
-    /// tip, and the entry that puts its arrow in the level's pool.
+    /// Fits the parts <see cref="SetEnemieParts"/> put in an enemy's hands. Stripping a catalogue part for an enemy
+    /// switches off its one collider, which is both what a finger picks and the weapon's edge; so each part gets an
+    /// edge of its own in that collider's shape, striking with an enemy's strength, switched off until the fight.
+    /// A crossbow also gets its shooter. Returns the shooter, if any.
     /// </summary>
-    static SceneObject Crossbow()
+    public static ArbaletShooter? Fit(SceneObject hand, EnemyWeapon kind)
     {
-        var t = SceneObject.CreateTemplate("EnemyCrossbow");
-        Primitive.Create(PrimitiveType.Box, "Stock", Wood, new Vector3(0f, 0.05f, 0.25f), new Vector3(0.1f, 0.1f, 0.7f), t);
-        Primitive.Create(PrimitiveType.Box, "Bow", Iron, new Vector3(0f, 0.08f, 0.55f), new Vector3(0.7f, 0.06f, 0.08f), t);
-        var loaded = Primitive.Create(PrimitiveType.Box, "LoadedArrow", Steel, new Vector3(0f, 0.13f, 0.35f), new Vector3(0.03f, 0.03f, 0.6f), t);
-        var tip = t.Child("ArrowSpawn", new Vector3(0f, 0.13f, 0.8f));
-        // Aimed a little up, so the arrow's fall brings it onto the fighter's body across the arena.
-        tip.Transform.LocalRotation = MathX.Euler(-8f, 0f, 0f);
-        t.AddComponent<Kivo_AddItemToPooler>(p =>
+        var selects = hand.GetComponentsInChildren<Kivo_WeaponSelect>(includeInactive: true);
+        foreach (var w in selects)
+        {
+            w.Weapon = Strength(kind);
+            w.CanGiveDamage = false;
+            if (w.GetComponent<BoxCollider>() is not { Enabled: false } picked) continue;
+            var edge = w.SceneObject.Child("Edge").Tagged(SetEnemieParts.EnemyWeaponTag);
+            edge.Layer = EnemyBody.EnemyPartLayer;
+            edge.AddComponent<BoxCollider>(b => { b.Size = picked.Size; b.Center = picked.Center; });
+            edge.AddComponent<Kivo_WeaponSelect>(e => { e.Weapon = Strength(kind); e.CanGiveDamage = false; });
+        }
+        return kind == EnemyWeapon.Crossbow ? Shooter(hand) : null;
+    }
+
+    /// <summary>
+    /// On a crossbow in the hand (its stock, and its shot, along the part's +Y): a loaded arrow shown along the
+    /// stock, a spawn point at its tip aimed a little up so the arrow's fall brings it onto the fighter's body across
+    /// the arena, and the entry that puts its arrow in the level's pool.
+    /// </summary>
+    static ArbaletShooter Shooter(SceneObject hand)
+    {
+        var bow = hand.Transform.GetChild(0).SceneObject;
+        var loaded = Primitive.Create(PrimitiveType.Box, "LoadedArrow", Steel, new Vector3(0f, 0.72f, 0.05f), new Vector3(0.03f, 0.55f, 0.03f), bow);
+        Primitive.Create(PrimitiveType.Box, "Fletching", Fletch, new Vector3(0f, -0.4f, 0f), new Vector3(2.5f, 0.2f, 2.5f), loaded);
+        var tip = bow.Child("ArrowSpawn", new Vector3(0f, 1.05f, 0f));
+        // Forward (+Z) turned onto the stock, and 5 degrees towards the part's -Z, which is up when held level.
+        tip.Transform.LocalRotation = MathX.Euler(-95f, 0f, 0f);
+        bow.AddComponent<Kivo_AddItemToPooler>(p =>
         {
             p.PoolerManagerCenter = Pool;
             p.Items = new ObjectPoolItem { objectToPool = Arrow, amountToPool = PooledArrows, PoolExpand = true, Aciklama = "Enemy crossbow arrows" };
         });
-        t.AddComponent<ArbaletShooter>(s =>
+        return bow.AddComponent<ArbaletShooter>(s =>
         {
             s.PoolerCenter = Pool;
             s.SpawnThisObject = Arrow;
@@ -131,7 +126,6 @@ public static class EnemyWeapons
             s.Speed = ArrowForce;
             s.EnemyArrow = true;
         });
-        return t;
     }
 
     /// <summary>
@@ -155,7 +149,9 @@ public static class EnemyWeapons
         // A pooled arrow must leave nothing of its last flight behind for the next shot.
         back.BeforeDestroyed.Bind(control, nameof(Kivo_RigidbodyControl.VelocityZero));
         back.BeforeDestroyed.Bind(control, nameof(Kivo_RigidbodyControl.AngularSpeedReset));
-        t.AddComponent<Kivo_Collision>(c => c.CollisionEnter.BindNoArgs(back, nameof(Kivo_DestroySelf.DestroyNow)));
+        // Back at the end of the frame, not at once: the step's other touches (the hit zone behind a bone) still land.
+        var later = t.AddComponent<WaitForNextFrameEvent>(w => w.OnRaiseEvents.Bind(back, nameof(Kivo_DestroySelf.DestroyNow)));
+        t.AddComponent<Kivo_Collision>(c => c.CollisionEnter.BindNoArgs(later, nameof(WaitForNextFrameEvent.WaitAndRaise)));
         return t;
     }
 }

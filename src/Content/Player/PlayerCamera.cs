@@ -26,6 +26,10 @@ public static class PlayerCamera
         var view = follow.Child("FighterView", Offset);
         view.Transform.LocalRotation = Facing;
         view.AddComponent<VirtualCamera>(v => { v.Priority = 10; v.FieldOfView = 55f; });
+        // In the fight the view draws back and along to keep every living enemy in the picture.
+        var framing = view.AddComponent<FightFraming>(f => { f.Offset = Offset; f.FieldOfView = 55f; });
+        view.AddComponent<Kivo_GameEventListener>(l => l.Event = Assets.GameAssets.LevelStart)
+            .Response.Bind(framing, nameof(FightFraming.SetFraming), true);
 
         var main = SceneObject.FindWithTag("MainCamera");
         if (main == null)
