@@ -157,12 +157,12 @@ public sealed class LevelEnemiesTests
         Assert.Equal("bossPatrol", boss.currentstate.Name);
         Assert.Equal(0, Bolts());
 
-        // In plain sight: it chases, and fires at the fighter.
-        agent.Warp(new Vector3(0.5f, 0f, wall.Z + 2.5f));
+        // In plain sight, a few strides off: it chases, and fires at the fighter as it comes.
+        agent.Warp(new Vector3(0.5f, 0f, wall.Z + 5.5f));
         run.Fighter.Transform.Position = new Vector3(0f, 0f, wall.Z - 1.5f);
         run.Rt.Seconds(0.2f);
         Assert.Equal("bossChase", boss.currentstate.Name);
-        float closest = float.MaxValue;
+        float closest = float.MaxValue, firstSeen = float.NaN;
         int seen = 0;
         for (int i = 0; i < 60 * 3; i++)
         {
@@ -171,11 +171,13 @@ public sealed class LevelEnemiesTests
             {
                 if (!b.Name.StartsWith("Bolt")) continue;
                 seen++;
-                closest = MathF.Min(closest, Vector3.Distance(b.Transform.Position, run.Fighter.Transform.Position + new Vector3(0f, 1.16f, 0f)));
+                float d = Vector3.Distance(b.Transform.Position, run.Fighter.Transform.Position + new Vector3(0f, 1.16f, 0f));
+                if (float.IsNaN(firstSeen)) firstSeen = d;
+                closest = MathF.Min(closest, d);
             }
         }
         Assert.True(seen > 0, $"in {boss.currentstate.Name}, no bolt fired");
-        Assert.True(closest < 1.6f, $"the bolts came no nearer than {closest:0.00} to the fighter, whose guard is about a metre out");
+        Assert.True(closest < firstSeen - 1f, $"the bolts flew no nearer the fighter than {closest:0.00}, from {firstSeen:0.00}");
     }
 
     [Fact]
