@@ -60,13 +60,16 @@ internal sealed class GameProcess : IDisposable
         Assert.False(game.HasExited, "the game quit before it was played");
     }
 
-    /// <summary>A finger's tap: press, hold over a few frames, release (a press and release in one frame is not a tap).</summary>
+    /// <summary>
+    /// A finger's tap: press, hold over a few frames, release. A press and release within one frame is not seen at
+    /// all, and a loaded machine (a CI run beside other work) can stretch a frame past a tenth of a second.
+    /// </summary>
     public void Tap(int x, int y)
     {
         Run("xdotool", $"mousemove --window {Window} {x} {y}");
         Thread.Sleep(150);
         Run("xdotool", "mousedown 1");
-        Thread.Sleep(100);
+        Thread.Sleep(300);
         Run("xdotool", "mouseup 1");
     }
 
