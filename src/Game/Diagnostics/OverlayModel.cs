@@ -79,14 +79,15 @@ public sealed class OverlayModel
         }
     }
 
-    static string WalkerState(EnemyRow r)
+    string WalkerState(EnemyRow r)
     {
         var w = r.Walker;
         if (w == null) return "idle";
         if (!w.EnemyActiveNow) return "waiting";
-        var player = r.Brain?.Player;
+        var player = r.Brain?.Player?.Transform ?? fighter?.Transform;
         if (player == null) return w.Direction < 0f ? "walking back" : "walking forward";
-        float toPlayer = player.Transform.Position.Z - w.Transform.Position.Z;
+        // The walker's axis input moves it along world Z.
+        float toPlayer = player.Position.Z - w.Transform.Position.Z;
         return w.Direction * toPlayer >= 0f ? "advancing" : "backing off";
     }
 
