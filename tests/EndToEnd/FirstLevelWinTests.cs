@@ -10,13 +10,13 @@ namespace EndToEnd;
 /// </summary>
 public sealed class FirstLevelWinTests : IDisposable
 {
-    // Places on the 540×960 window: the FIGHT and NEXT buttons, the joystick, the forward dash button, and the
+    // Places on the 540×960 window: the FIGHT and NEXT buttons, the joystick, the two dash buttons, and the
     // sword hand's handle, which the following camera keeps in one place on the screen.
     const int ButtonX = 270, ButtonY = 840;
     const int StickX = 145, StickY = 795;
-    const int DashX = 405, DashY = 805;
+    const int DashX = 405, BackX = 135, DashY = 805;
     const int HandleX = 130, HandleY = 492;
-    static readonly TimeSpan GiveUp = TimeSpan.FromSeconds(24);
+    static readonly TimeSpan GiveUp = TimeSpan.FromSeconds(30);
 
     readonly string data = Path.Combine(Path.GetTempPath(), "kivo-e2e-win-" + Guid.NewGuid().ToString("N"));
 
@@ -41,11 +41,13 @@ public sealed class FirstLevelWinTests : IDisposable
 
         var clock = Stopwatch.StartNew();
         bool won = false;
-        while (!won && clock.Elapsed < GiveUp)
+        for (int turn = 0; !won && clock.Elapsed < GiveUp; turn++)
         {
-            // A step towards the enemy with the cohort's control, then a couple of swings of the sword.
-            if (cohort == "Joystick") Drag(game, StickX, StickY, StickX + 90, StickY, holdMs: 250);
-            else Press(game, DashX, DashY);
+            // A step towards the enemy with the cohort's control (now and then one back, out of a clinch), then a
+            // couple of swings of the sword.
+            bool back = turn % 3 == 2;
+            if (cohort == "Joystick") Drag(game, StickX, StickY, StickX + (back ? -90 : 90), StickY, holdMs: back ? 120 : 250);
+            else Press(game, back ? BackX : DashX, DashY);
             Swing(game, strokes: 2);
             won = game.Grab(shot) && ShowsWinCard(shot);
         }

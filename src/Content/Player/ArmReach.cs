@@ -16,7 +16,7 @@ public class ArmReach : Behaviour
     /// jumped across a body on a slow frame would never touch it; this keeps each frame's sweep no wider than the
     /// blade, at any frame rate (on a fast frame it is far above what a finger asks for).
     /// </summary>
-    public float MaxDegreesPerFrame = 24f;
+    public float MaxDegreesPerFrame = 16f;
 
     public void SetReaching(bool Value) => Reaching = Value;
 

@@ -18,7 +18,7 @@ public static class FighterHandles
     /// <summary>Where the weapon hand rests: in front of the shoulder, a little above it, so the weapon points at the enemies.</summary>
     public static readonly Vector3 WeaponHandRest = new(0.5f, 1.35f, 0.75f);
     /// <summary>How high the weapon hand can be dragged (fighter's local Y) and how far back and forward (local Z).</summary>
-    public static readonly Vector2 WeaponHandHeight = new(0.3f, 2.3f);
+    public static readonly Vector2 WeaponHandHeight = new(0.3f, 2.6f);
     public static readonly Vector2 WeaponHandReach = new(-0.2f, 1.3f);
 
     static Material? handleMat, ringMat;
