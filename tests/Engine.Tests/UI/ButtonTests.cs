@@ -201,4 +201,30 @@ public class ButtonTests
         Assert.Equal(1f, rect.FeedbackScale, 3);
         Assert.Equal(1, f.Counter.Clicks);
     }
+
+    [Fact]
+    public void The_button_is_tinted_for_rest_press_and_disabled()
+    {
+        using var rt = new TestRuntime();
+        var f = new Fixture();
+        var g = f.Button.Graphic!;
+        rt.Frames(1);
+        Assert.Equal(f.Button.NormalTint, g.StateTint);
+        rt.Runtime.Touch.SetPointer(0, true, new(270, 850));
+        rt.Frames(2);
+        Assert.Equal(f.Button.PressedTint, g.StateTint);
+        f.Button.Interactable = false;
+        rt.Seconds(0.5f);
+        Assert.Equal(f.Button.DisabledTint, g.StateTint);
+        Assert.Equal(1f, f.Button.SceneObject.GetComponent<RectTransform>()!.FeedbackScale, 2);
+        rt.Runtime.Touch.SetPointer(0, false, new(270, 850));
+        f.Button.Interactable = true;
+        rt.Frames(2);
+        Assert.Equal(f.Button.HoverTint, g.StateTint);
+        rt.Runtime.Touch.SetPointer(0, false, new(270, 300));
+        rt.Frames(2);
+        Assert.Equal(f.Button.NormalTint, g.StateTint);
+        f.Button.Enabled = false;
+        Assert.Equal(Color.White, g.StateTint);
+    }
 }

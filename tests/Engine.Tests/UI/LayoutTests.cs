@@ -52,6 +52,26 @@ public class LayoutTests
         finally { Screen.Width = 0; Screen.Height = 0; }
     }
 
+    [Theory]
+    // The canvas keeps its whole reference area on screen: the tighter of the two axes sets the scale.
+    [InlineData(1080, 1920, 2f, 540f, 960f)]
+    [InlineData(1080, 960, 1f, 1080f, 960f)]
+    [InlineData(540, 1920, 1f, 540f, 1920f)]
+    [InlineData(270, 480, 0.5f, 540f, 960f)]
+    public void A_canvas_scales_to_fit_its_reference_area_on_any_screen(int w, int h, float scale, float rectW, float rectH)
+    {
+        using var rt = new TestRuntime();
+        try
+        {
+            Screen.Width = w; Screen.Height = h;
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            Assert.Equal(scale, canvas.ScaleFactor, 4);
+            Assert.Equal(rectW, canvas.Rect.Width, 3);
+            Assert.Equal(rectH, canvas.Rect.Height, 3);
+        }
+        finally { Screen.Width = 0; Screen.Height = 0; }
+    }
+
     [Fact]
     public void Children_sit_in_their_parent_and_follow_its_scale_about_its_pivot()
     {
