@@ -34,7 +34,7 @@ public static class LevelAudio
         var root = new SceneObject("Audio");
         var music = root.Child("--Kivo_MusicManager--").AddComponent<KivoMusicManager>(m => m.MusicGroup =
         [
-            Track(SoundRecipes.HomeMusic, volume: 0.9f, fadeIn: 1.5f, fadeOut: 1.2f),
+            Track(SoundRecipes.HomeMusic, volume: 1f, fadeIn: 1.5f, fadeOut: 1.2f),
             Track(SoundRecipes.FightMusic, volume: 1f, fadeIn: 1.2f, fadeOut: 1.5f),
         ]);
         var effects = root.Child("--Kivo_AudioSFXManager--").AddComponent<Kivo_AudioSFXManager>(p =>

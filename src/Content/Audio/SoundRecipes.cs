@@ -38,11 +38,11 @@ public static class SoundRecipes
     public static readonly SoundRecipe StepsWood = new("StepsWood", 0.84f, false, EffectSounds.StepsWood, 0.4f);
     public static readonly SoundRecipe Coin = new("Coin", 0.26f, false, EffectSounds.Coin, 0.38f);
     public static readonly SoundRecipe Purchase = new("Purchase", 0.9f, false, EffectSounds.Purchase, 0.85f);
-    public static readonly SoundRecipe Refused = new("Refused", 0.3f, false, EffectSounds.Refused, 0.45f);
+    public static readonly SoundRecipe Refused = new("Refused", 0.3f, false, EffectSounds.Refused, 0.32f);
     public static readonly SoundRecipe Click = new("Click", 0.06f, false, EffectSounds.Click, 0.4f);
     public static readonly SoundRecipe WinStinger = new("WinStinger", 2.6f, false, EffectSounds.Win, 0.75f);
-    public static readonly SoundRecipe LoseStinger = new("LoseStinger", 2.6f, false, EffectSounds.Lose, 0.6f);
-    public static readonly SoundRecipe HomeMusic = new("HomeMusic", MusicScores.Length(MusicScores.HomeBpm, MusicScores.HomeBars), true, MusicScores.Home, 0.6f, Rms: 0.11f);
+    public static readonly SoundRecipe LoseStinger = new("LoseStinger", 2.6f, false, EffectSounds.Lose, 0.5f);
+    public static readonly SoundRecipe HomeMusic = new("HomeMusic", MusicScores.Length(MusicScores.HomeBpm, MusicScores.HomeBars), true, MusicScores.Home, 0.6f, Rms: 0.12f);
     public static readonly SoundRecipe FightMusic = new("FightMusic", MusicScores.Length(MusicScores.FightBpm, MusicScores.FightBars), true, MusicScores.Fight, 0.65f, Rms: 0.13f);
 
     public static readonly SoundRecipe[] All =
