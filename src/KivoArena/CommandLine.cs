@@ -21,6 +21,7 @@ public static class CommandLine
     static readonly Option<bool> autoplay = new("--autoplay") { Description = "A scripted player plays on the on-screen controls: FIGHT, fights, NEXT or RETRY, for as long as the game runs." };
     static readonly Option<int?> seed = new("--seed") { Description = "Seed every random draw of the run (a replay repeats its recording's).", CustomParser = r => Whole(r, "--seed") };
     static readonly Option<string?> record = new("--record") { Description = "Write the run's inputs to FILE, with a fixed frame time, and its end state at exit." };
+    static readonly Option<bool> enemiesFall = new("--enemies-fall") { Description = "Developer's aid: a moment after FIGHT every enemy falls, so a win plays through without fighting." };
     static readonly Option<string?> replay = new("--replay") { Description = "Play back the inputs recorded in FILE and check that the run ends in the recorded state." };
 
     static int? Whole(ArgumentResult r, string flag)
@@ -55,7 +56,7 @@ public static class CommandLine
     public static RootCommand Create()
     {
         var root = new RootCommand("Kivo Arena: a level-based 3D arena brawler in a phone-shaped window.");
-        foreach (Option o in new Option[] { headless, frames, dataDir, scene, fixedDt, cohort, screenshot, mute, overlay, autoplay, seed, record, replay }) root.Options.Add(o);
+        foreach (Option o in new Option[] { headless, frames, dataDir, scene, fixedDt, cohort, screenshot, mute, overlay, autoplay, seed, record, replay, enemiesFall }) root.Options.Add(o);
         return root;
     }
 
@@ -76,6 +77,7 @@ public static class CommandLine
             Mute = result.GetValue(mute),
             Overlay = result.GetValue(overlay),
             Autoplay = result.GetValue(autoplay),
+            EnemiesFall = result.GetValue(enemiesFall),
             Seed = result.GetValue(seed),
             Record = result.GetValue(record),
             Replay = result.GetValue(replay),

@@ -13,6 +13,7 @@ public sealed record LaunchOptions
     public bool Mute { get; init; }
     public bool Overlay { get; init; }
     public bool Autoplay { get; init; }
+    public bool EnemiesFall { get; init; }
     public int? Seed { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }

@@ -58,6 +58,24 @@ public class Loadout : Behaviour
         Equip(chosen._Weapon, 0);
     }
 
+    /// <summary>What the fighter holds on each handle and wears, as the log's last word on the run.</summary>
+    public const string ReportPrefix = "Loadout: ";
+
+    public string Describe()
+    {
+        var text = new System.Text.StringBuilder(ReportPrefix);
+        for (int i = 0; i < Zones.Length && i < Handles.Length; i++)
+        {
+            var held = Occupant(i);
+            text.Append(Handles[i].Name).Append('=').Append(held?.Key ?? "-").Append(' ');
+        }
+        var skin = GetComponent<BodyColorChanger>()?._CurrentWeapon;
+        text.Append("skin=").Append(skin != null && skin.Id.StartsWith(GameCatalogue.IdPrefix, StringComparison.Ordinal) ? GameCatalogue.RowOf(skin).Key : "-");
+        return text.ToString();
+    }
+
+    protected override void OnApplicationQuit() => Debug.Log(Describe());
+
     /// <summary>Bound to the level's start: the cards go, and what the fighter holds becomes its weapons.</summary>
     public void FightStarted()
     {

@@ -62,9 +62,20 @@ public static class LevelEconomy
         win.Coins.OnRaiseEvents.Bind(landed, nameof(WaitAndRaiseEvent.WaitAndRaise));
         win.Bar.OnRaiseEvents.Bind(reward, nameof(RewardSystem.StartTransition));
 
+        var fall = flow.AddComponent<EnemiesFall>(f => f.Enemies = ToArray(enemies));
+        var fight = flow.AddComponent<Kivo_GameEventListener>(l => l.Event = GameAssets.LevelStart);
+        fight.Response.Bind(fall, nameof(EnemiesFall.FightStarted));
+
         // NEXT pays what is still flying before the level loop saves.
         next.OnClick.Bind(saver, nameof(LevelSaver.SettlePayout));
         next.OnClick.Bind(menu, nameof(MenuController.NextRandomScene));
         return new LevelEconomySet(counter, payout, reward, saver, banner);
+    }
+
+    static Kivo_Health[] ToArray(IReadOnlyList<Kivo_Health> list)
+    {
+        var a = new Kivo_Health[list.Count];
+        for (int i = 0; i < a.Length; i++) a[i] = list[i];
+        return a;
     }
 }

@@ -66,4 +66,35 @@ public sealed class WinKeepsTests : IDisposable
         Assert.Equal(40 + pay, GameAssets.Coins.Value);
         Assert.Equal(2, w.Rt.ActiveScene.BuildIndex);
     }
+
+    [Fact]
+    public void Each_win_pays_its_level_score_and_steps_the_bar_and_the_fourth_unlocks_the_next_weapon_for_good()
+    {
+        w.Start();
+        int expected = 0;
+        for (int win = 1; win <= 4; win++)
+        {
+            int before = GameAssets.Coins.Value;
+            int pay = GameAssets.LevelScore.Value;
+            Assert.Equal(EconomyAssets.LevelScoreFor(win), pay);
+            w.Win();
+            w.Rt.Seconds(Content.Scenes.WinSequence.NextAt + 3f);
+            expected = before + pay;
+            Assert.Equal(expected, GameAssets.Coins.Value);
+            Assert.Equal(win % 4, w.Stored("RewardLevel"));
+            if (win < 4) Assert.False(Content.Catalogue.GameCatalogue.Asset("axe")._IsTaken);
+            else
+            {
+                Assert.True(Content.Catalogue.GameCatalogue.Asset("axe")._IsTaken);
+                Assert.True(SceneObject.Find("Unlocked") is { ActiveInHierarchy: true });
+            }
+            w.Next();
+            w.Rt.Frames(3);
+        }
+        Assert.Equal(5, w.Rt.ActiveScene.BuildIndex);
+        w.Restart();
+        Assert.Equal(expected, GameAssets.Coins.Value);
+        Assert.True(Content.Catalogue.GameCatalogue.Asset("axe")._IsTaken);
+        Assert.Equal(1, w.Stored("SpriteIndex"));
+    }
 }
