@@ -12,14 +12,29 @@ namespace Engine;
 internal static class Instantiator
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly ConcurrentDictionary<Type, FieldCopier.Copy> copiers = new();
+    static readonly ConcurrentDictionary<Type, bool> plainValues = new();
+    enum Kind { Kept, List, Record }
+    static readonly ConcurrentDictionary<Type, Kind> kinds = new();
+    // Maps of finished copies, kept for the next; a copy made while another is under way takes its own.
+    [ThreadStatic] static Stack<Dictionary<object, object>>? spareMaps;
 
     public static SceneObject Copy(SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(original, null, map);
-        foreach (var (from, to) in map)
-            if (from is Component fc) CopyFields(fc, (Component)to, map);
-        return copy;
+        var spare = spareMaps ??= new Stack<Dictionary<object, object>>();
+        var map = spare.Count > 0 ? spare.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            var copy = CloneTree(original, null, map);
+            foreach (var (from, to) in map)
+                if (from is Component fc) CopyFields(fc, (Component)to, map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            spare.Push(map);
+        }
     }
 
     static SceneObject CloneTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map)
@@ -47,8 +62,7 @@ internal static class Instantiator
 
     static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var f in AuthoredFields(from.GetType()))
-            f.SetValue(to, CopyValue(f.GetValue(from), map, f.FieldType));
+        copiers.GetOrAdd(from.GetType(), static t => FieldCopier.For(t, AuthoredFields(t)))(from, to, map);
         to.Attached();
     }
 
@@ -81,7 +95,7 @@ internal static class Instantiator
             case Array arr:
             {
                 var et = arr.GetType().GetElementType()!;
-                if (et.IsValueType && !HasReferences(et)) return arr.Clone();
+                if (et.IsValueType && plainValues.GetOrAdd(et, static e => !HasReferences(e))) return arr.Clone();
                 var copy = Array.CreateInstance(et, arr.Length);
                 for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map, et), i);
                 return copy;
@@ -89,25 +103,13 @@ internal static class Instantiator
         }
         var t = value.GetType();
         if (t.IsValueType) return value;
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        return kinds.GetOrAdd(t, static k => k.IsGenericType && k.GetGenericTypeDefinition() == typeof(List<>) ? Kind.List
+                : k.IsDefined(typeof(SerializableAttribute), inherit: false) ? Kind.Record : Kind.Kept) switch
         {
-            var et = t.GetGenericArguments()[0];
-            var src = (IList)value;
-            var dst = (IList)Activator.CreateInstance(t, src.Count)!;
-            foreach (var item in src) dst.Add(CopyValue(item, map, et));
-            return dst;
-        }
-        if (t.IsDefined(typeof(SerializableAttribute), inherit: false) && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
-        {
-            var rec = Activator.CreateInstance(t, nonPublic: true)!;
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (f.IsInitOnly || f.IsLiteral) continue;
-                f.SetValue(rec, CopyValue(f.GetValue(value), map, f.FieldType));
-            }
-            return rec;
-        }
-        return value;
+            Kind.List => FieldCopier.CopyList(value, t, map),
+            Kind.Record => FieldCopier.CopyRecord(value, t, map) ?? value,
+            _ => value,
+        };
     }
 
     static bool HasReferences(Type t) => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)

@@ -532,10 +532,17 @@ public sealed class SceneRuntime : IDisposable
 
     // ----- instantiate
 
+    void MarkTreeLive(SceneObject o, Scene scene)
+    {
+        o.MarkLive(this, scene);
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) MarkTreeLive(children[i].SceneObject, scene);
+    }
+
     internal SceneObject Instantiate(SceneObject original, SceneObject? parent, Vector3? position, Quaternion? rotation)
     {
         var copy = Instantiator.Copy(original);
-        foreach (var o in copy.SelfAndDescendants()) o.MarkLive(this, parent?.Scene ?? ActiveScene);
+        MarkTreeLive(copy, parent?.Scene ?? ActiveScene);
         if (parent != null) parent.Transform.AttachChildRaw(copy.Transform);
         else copy.AttachToRoots();
         if (position is Vector3 p) copy.Transform.Position = p;

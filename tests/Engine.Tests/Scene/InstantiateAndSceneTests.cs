@@ -76,6 +76,50 @@ public class InstantiateAndSceneTests
         Assert.True(copy.IsLive);
     }
 
+    public enum Mood { Calm, Angry }
+
+    public struct Stride
+    {
+        public float Length;
+        public int Count;
+    }
+
+    public sealed class Values : Behaviour
+    {
+        public List<System.Numerics.Vector3> Path = new();
+        public System.Numerics.Vector3[] Marks = Array.Empty<System.Numerics.Vector3>();
+        public Mood Mood;
+        public LayerMask Mask;
+        public float? Limit;
+        public object? Boxed;
+        [Authored] Stride stride;
+        public Stride Step { get => stride; set => stride = value; }
+    }
+
+    [Fact]
+    public void Instantiate_copies_values_of_every_kind_into_lists_and_arrays_of_the_copy_own()
+    {
+        using var t = new TestRuntime();
+        var template = SceneObject.CreateTemplate("walker");
+        var v = template.AddComponent<Values>();
+        v.Path.Add(new(1, 2, 3)); v.Path.Add(new(4, 5, 6));
+        v.Marks = new[] { new System.Numerics.Vector3(7, 8, 9) };
+        v.Mood = Mood.Angry; v.Mask = new LayerMask(5); v.Limit = 2.5f; v.Boxed = 42;
+        v.Step = new Stride { Length = 0.75f, Count = 3 };
+
+        var c = SceneObject.Instantiate(template).GetComponent<Values>()!;
+        Assert.NotSame(v.Path, c.Path);
+        Assert.Equal(v.Path, c.Path);
+        Assert.NotSame(v.Marks, c.Marks);
+        Assert.Equal(v.Marks, c.Marks);
+        Assert.Equal(Mood.Angry, c.Mood);
+        Assert.Equal(v.Mask, c.Mask);
+        Assert.Equal(2.5f, c.Limit);
+        Assert.Equal(42, c.Boxed);
+        Assert.Equal(3, c.Step.Count);
+        Assert.Equal(0.75f, c.Step.Length);
+    }
+
     static BuildList TwoScenes(List<string> log) => new BuildList()
         .Add("first", () => new SceneObject("one").AddComponent<Loader>(l => l.Log = log))
         .Add("second", () => new SceneObject("two").AddComponent<Loader>(l => l.Log = log));
