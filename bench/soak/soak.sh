@@ -12,7 +12,9 @@ root=$(cd "$(dirname "$0")/../.." && pwd)
 mkdir -p "$out"
 
 dotnet build -c Release "$root/src/KivoArena" -v quiet -nologo >/dev/null
-dll="$root/src/KivoArena/bin/Release/net10.0/KivoArena.dll"
+# A copy of its own, so that building again while the soak runs does not change the game under it.
+rm -rf "$out/bin" && cp -r "$root/src/KivoArena/bin/Release/net10.0" "$out/bin"
+dll="$out/bin/KivoArena.dll"
 
 declare -A pids
 for cohort in Joystick DashController; do
