@@ -15,6 +15,16 @@ public sealed partial class PhysicsWorld
     /// Jitter's tree widens each moved box by a random share of its velocity, drawn from an unseeded source made per
     /// tree: two runs of the same inputs then pair different bodies at different steps and part within seconds.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    internal static void ClearStack()
+    {
+        Span<byte> area = stackalloc byte[StackClearBytes];
+        area.Clear();
+        System.Runtime.CompilerServices.Unsafe.AsRef(in area[0]) = area[StackClearBytes - 1];
+    }
+
+    const int StackClearBytes = 128 * 1024;
+
     static void SeedBroadPhase(DynamicTree tree)
     {
         if (treeRandom == null || treeRandom.FieldType != typeof(Random))
