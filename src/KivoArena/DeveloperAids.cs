@@ -81,6 +81,7 @@ internal sealed class DeveloperAids : IInputSource, IDisposable
     {
         error = null;
         Debug.Log($"random seed {Rand.SeedUsed}");
+        if (!StableHashSeed.Applied) Debug.LogWarning("the hash seed could not be fixed; runs will not repeat exactly");
         string start = StateHash.OfStoredFiles(dataFolder).ToString();
         if (replaying?.StartHash is string expected && expected != start)
             Debug.LogWarning($"replay: the data folder holds other stored progress than when {Options.Replay} was recorded; the run will not end in the recorded state");

@@ -17,12 +17,40 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void Two_runs_with_one_seed_and_no_input_end_in_one_state()
+    public void Two_runs_with_one_seed_and_no_input_end_in_one_state_after_100000_frames()
     {
-        using var a = new HeadlessGame().Run("--scene 1 --seed 11 --frames 3000");
-        using var b = new HeadlessGame().Run("--scene 1 --seed 11 --frames 3000");
-        Assert.Equal(0, a.ExitCode);
-        Assert.Equal(a.Hash, b.Hash);
+        // Two-millisecond frames keep it quick: the physics steps every eighth frame, the rest of the frame every frame.
+        const string run = "--scene 6 --seed 11 --frames 100000 --fixed-dt 0.002";
+        var runs = Parallel(run, run);
+        Assert.All(runs, r => Assert.Equal(0, r.ExitCode));
+        Assert.Contains("after 100000 frames", runs[0].Output);
+        Assert.Equal(runs[0].Hash, runs[1].Hash);
+        foreach (var r in runs) r.Dispose();
+    }
+
+    [Fact]
+    public void A_recorded_level_six_fight_replays_five_times_to_the_recorded_state()
+    {
+        // The scripted player fights level 6 in the dash cohort, where the fight is roughest, and its fingers are kept.
+        var rec = Path.Combine(folder, "level6.rec");
+        using var recording = new HeadlessGame().Run($"--autoplay --cohort DashController --scene 6 --seed 3 --frames 5000 --record \"{rec}\"");
+        Assert.Equal(0, recording.ExitCode);
+        Assert.Contains("autoplay: Level6 (scene 6)", recording.Output);
+        var replays = Parallel(Enumerable.Repeat($"--replay \"{rec}\"", 5).ToArray());
+        foreach (var r in replays)
+        {
+            Assert.True(r.ExitCode == 0, r.Errors);
+            Assert.Equal(recording.Hash, r.Hash);
+            Assert.Contains("replay ended in the recorded state", r.Output);
+            r.Dispose();
+        }
+    }
+
+    static HeadlessGame[] Parallel(params string[] arguments)
+    {
+        var games = arguments.Select(_ => new HeadlessGame()).ToArray();
+        System.Threading.Tasks.Parallel.For(0, games.Length, i => games[i].Run(arguments[i], timeoutSeconds: 240));
+        return games;
     }
 
     [Fact]

@@ -15,16 +15,6 @@ public sealed partial class PhysicsWorld
     /// Jitter's tree widens each moved box by a random share of its velocity, drawn from an unseeded source made per
     /// tree: two runs of the same inputs then pair different bodies at different steps and part within seconds.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    internal static void ClearStack()
-    {
-        Span<byte> area = stackalloc byte[StackClearBytes];
-        area.Clear();
-        System.Runtime.CompilerServices.Unsafe.AsRef(in area[0]) = area[StackClearBytes - 1];
-    }
-
-    const int StackClearBytes = 128 * 1024;
-
     static void SeedBroadPhase(DynamicTree tree)
     {
         if (treeRandom == null || treeRandom.FieldType != typeof(Random))
@@ -42,6 +32,9 @@ public sealed partial class PhysicsWorld
     internal void AddTo(StateHash h)
     {
         h.Add(stepIndex);
+        // The touches being tracked, which decide the contact and trigger moments to come.
+        AddPairs(h, activeContacts);
+        AddPairs(h, activeTriggers);
         h.Add(bodies.Count);
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -61,6 +54,19 @@ public sealed partial class PhysicsWorld
                 if ((cd.UsageMask & 4) != 0) AddContact(h, cd.Contact2);
                 if ((cd.UsageMask & 8) != 0) AddContact(h, cd.Contact3);
             }
+        }
+    }
+
+    static void AddPairs(StateHash h, List<Pair> pairs)
+    {
+        h.Add(pairs.Count);
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            h.Add(p.A.SceneObject.Name);
+            h.Add(p.B.SceneObject.Name);
+            h.Add(p.Begun);
+            h.Add(p.LastSeen);
         }
     }
 

@@ -422,7 +422,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         PreStep(dt);
         if (dirty) Rebuild();
         ResetNonFinite();
-        ClearStack();
         world.Step(dt, false);
         ResetNonFinite();
         PostStep();
