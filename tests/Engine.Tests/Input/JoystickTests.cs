@@ -72,6 +72,25 @@ public class JoystickTests
     }
 
     [Fact]
+    public void A_hidden_joystick_takes_no_new_finger_and_draws_its_knob_where_the_finger_is_once_shown()
+    {
+        using var fx = new Fixture();
+        fx.Stick.SceneObject.SetActive(false);
+        fx.Pointer(true, 100, 800, index: 1);
+        fx.Pointer(true, 160, 800, index: 1);
+        Assert.False(fx.Stick.IsHeld);
+        Assert.Equal(Vector2.Zero, fx.Stick.Direction);
+        fx.Pointer(false, 160, 800, index: 1);
+        fx.Stick.SceneObject.SetActive(true);
+        fx.Pointer(true, 100, 800, index: 2);
+        fx.Pointer(true, 130, 760, index: 2);
+        Assert.True(fx.Stick.IsHeld);
+        var look = fx.Stick.Look;
+        Assert.Equal(new Vector2(100, 800), look.BaseCenter);
+        Assert.Equal(new Vector2(130, 760), look.KnobCenter);
+    }
+
+    [Fact]
     public void Hiding_the_object_hides_the_joystick_and_zeroes_it()
     {
         using var fx = new Fixture();
