@@ -56,7 +56,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     Engine.Rendering.Camera[] sorted = new Engine.Rendering.Camera[4];
     Renderer[] order = new Renderer[64];
     float[] depths = new float[64];
-    static readonly Color DefaultSurface = Color.Hex("#C8C8C8");
+    internal static readonly Color DefaultSurface = Color.Hex("#C8C8C8");
     static readonly Color DefaultSkyTop = Color.Hex("#5AB4F0");
     static readonly Color DefaultSkyHorizon = Color.Hex("#D8F0FF");
     static readonly Color DefaultAmbientSky = Color.Hex("#B8C8E0");
@@ -98,7 +98,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return n;
     }
 
-    static Matrix4x4 Projection(Engine.Rendering.Camera cam)
+    internal static Matrix4x4 Projection(Engine.Rendering.Camera cam)
     {
         float aspect = Engine.Rendering.Screen.Aspect;
         float n = cam.NearClipPlane, f = cam.FarClipPlane;
