@@ -15,7 +15,7 @@ namespace Content.Audio;
 public sealed record LevelAudioSet(KivoMusicManager Music, Kivo_AudioSFXManager Effects, SettingsSwitches Settings);
 
 /// <summary>
-/// A level's sound, wired as a designer would: the calm home track from the start, a cross-fade to the fight track
+/// A level's sound, wired as a designer would: the calm home track from the start, a cross-fade to its group's fight track
 /// when FIGHT is pressed, a stinger on the win and on the loss with the home track coming back under the result
 /// card, a thud on every blow taken, a whoosh on every swing, the fighter's footsteps by the ground under it, a click
 /// on every button, and the settings panel's switches kept on the device.
@@ -29,13 +29,13 @@ public static class LevelAudio
     /// <summary>Real seconds after a win or a loss before the home track fades back in, under the stinger's tail.</summary>
     public const float MusicReturn = 2f;
 
-    public static LevelAudioSet Build(MenuController menu, LevelScreenSet screens, PlayerRig player)
+    public static LevelAudioSet Build(LevelDefinition level, MenuController menu, LevelScreenSet screens, PlayerRig player)
     {
         var root = new SceneObject("Audio");
         var music = root.Child("--Kivo_MusicManager--").AddComponent<KivoMusicManager>(m => m.MusicGroup =
         [
             Track(SoundRecipes.HomeMusic, volume: 1f, fadeIn: 1.5f, fadeOut: 1.2f),
-            Track(SoundRecipes.FightMusic, volume: 1f, fadeIn: 1.2f, fadeOut: 1.5f),
+            Track(SoundRecipes.FightTrackFor(level.Number), volume: 1f, fadeIn: 1.2f, fadeOut: 1.5f),
         ]);
         var effects = root.Child("--Kivo_AudioSFXManager--").AddComponent<Kivo_AudioSFXManager>(p =>
         {

@@ -3,7 +3,7 @@ using static Content.Audio.Voice;
 namespace Content.Audio;
 
 /// <summary>
-/// The two music loops, written out bar by bar. Every note that rings past the end of a loop goes on at its start
+/// The music loops, written out bar by bar. Every note that rings past the end of a loop goes on at its start
 /// (see <see cref="Synth"/>), so the loops repeat without a seam.
 /// </summary>
 public static class MusicScores
@@ -12,9 +12,8 @@ public static class MusicScores
     public const float HomeBpm = 80f;
     public const int HomeBars = 8;
 
-    /// <summary>Fight: 126 beats a minute, eight bars in A minor; kick, snare and hats, a bass on eighths and a lead.</summary>
+    /// <summary>The first fight: 126 beats a minute, eight bars in A minor; kick, snare and hats, a bass on eighths and a lead.</summary>
     public const float FightBpm = 126f;
-    public const int FightBars = 8;
 
     public static float Length(float bpm, int bars) => bars * 4 * 60f / bpm;
 
@@ -71,26 +70,50 @@ public static class MusicScores
         }
     }
 
-    static readonly int[][] FightChords =
+    /// <summary>A fight loop: its tempo, a chord per bar (MIDI, root first), the lead's line per bar on sixteenths
+    /// (indices into the bar's chord, −1 a rest) and the beats of a bar the kick falls on.</summary>
+    public sealed record FightScore(float Bpm, int[][] Chords, int[] Lead, float[] Kicks)
     {
-        new[] { 45, 57, 60, 64 }, new[] { 41, 57, 60, 65 }, new[] { 48, 55, 60, 64 }, new[] { 43, 55, 59, 62 },
-        new[] { 45, 57, 60, 64 }, new[] { 41, 57, 60, 65 }, new[] { 48, 55, 60, 64 }, new[] { 40, 56, 59, 64 },
-    };
+        public int Bars => Chords.Length;
+        public float Length => MusicScores.Length(Bpm, Bars);
+    }
 
-    // The lead's line per bar on sixteenths: indices into the bar's chord, −1 a rest.
-    static readonly int[] LeadPattern = { 3, -1, 2, -1, 1, -1, 2, 3, -1, 3, 2, -1, 1, -1, 2, -1 };
-
-    public static void Fight(Synth s)
-    {
-        float beat = 60f / FightBpm, bar = beat * 4f, sixteenth = beat / 4f;
-        for (int b = 0; b < FightBars; b++)
+    /// <summary>The first levels' fight: four on the floor in A minor.</summary>
+    public static readonly FightScore ArenaScore = new(FightBpm,
+        new[]
         {
-            var chord = FightChords[b];
+            new[] { 45, 57, 60, 64 }, new[] { 41, 57, 60, 65 }, new[] { 48, 55, 60, 64 }, new[] { 43, 55, 59, 62 },
+            new[] { 45, 57, 60, 64 }, new[] { 41, 57, 60, 65 }, new[] { 48, 55, 60, 64 }, new[] { 40, 56, 59, 64 },
+        },
+        new[] { 3, -1, 2, -1, 1, -1, 2, 3, -1, 3, 2, -1, 1, -1, 2, -1 },
+        new[] { 0f, 1f, 2f, 3f });
+
+    /// <summary>The later levels' fight (the brawler, the boss, the mixed wave): quicker, in D minor, a broken kick.</summary>
+    public static readonly FightScore ShowdownScore = new(136f,
+        new[]
+        {
+            new[] { 38, 57, 62, 65 }, new[] { 46, 58, 62, 65 }, new[] { 41, 57, 60, 65 }, new[] { 48, 55, 60, 64 },
+            new[] { 38, 57, 62, 65 }, new[] { 46, 58, 62, 65 }, new[] { 43, 55, 58, 62 }, new[] { 45, 57, 61, 64 },
+        },
+        new[] { 1, 2, 3, -1, 3, 2, -1, 1, 2, -1, 3, -1, 2, 1, -1, -1 },
+        new[] { 0f, 1.5f, 2f, 3f });
+
+    public static void Fight(Synth s) => Fight(s, ArenaScore);
+
+    public static void Showdown(Synth s) => Fight(s, ShowdownScore);
+
+    static void Fight(Synth s, FightScore score)
+    {
+        float beat = 60f / score.Bpm, bar = beat * 4f, sixteenth = beat / 4f;
+        for (int b = 0; b < score.Bars; b++)
+        {
+            var chord = score.Chords[b];
             float at = b * bar;
+            foreach (float k in score.Kicks)
+                s.Add("kick", at + k * beat, 0.4f, t => 0.9f * Kick(t, 0.4f));
             for (int k = 0; k < 4; k++)
             {
                 float on = at + k * beat;
-                s.Add("kick", on, 0.4f, t => 0.9f * Kick(t, 0.4f));
                 if (k % 2 == 1)
                 {
                     var rattle = new NoiseVoice(s, 6000f, 900f);
@@ -99,8 +122,8 @@ public static class MusicScores
                 for (int h = 0; h < 2; h++)
                 {
                     var hat = new NoiseVoice(s, 0f, 6000f);
-                    float open = h == 1 ? 18f : 60f;
-                    s.Add(on + h * beat / 2f, 0.15f, t => (h == 1 ? 0.16f : 0.11f) * Decay(t, 0.001f, open, 0.15f) * hat.Next());
+                    float open = h == 1 ? 18f : 60f, gain = h == 1 ? 0.16f : 0.11f;
+                    s.Add(on + h * beat / 2f, 0.15f, t => gain * Decay(t, 0.001f, open, 0.15f) * hat.Next());
                 }
             }
             // Bass on eighths: root, root, octave, root...
@@ -116,11 +139,11 @@ public static class MusicScores
                 s.Add($"pad{n}", at, bar + 0.4f, t => 0.1f * Pad(t, Midi(n), bar - 0.1f, 0.08f, 0.4f));
             }
             // The lead comes in for the second half of the loop.
-            if (b < FightBars / 2) continue;
-            for (int k = 0; k < LeadPattern.Length; k++)
+            if (b < score.Bars / 2) continue;
+            for (int k = 0; k < score.Lead.Length; k++)
             {
-                if (LeadPattern[k] < 0) continue;
-                int n = chord[LeadPattern[k]] + 12;
+                if (score.Lead[k] < 0) continue;
+                int n = chord[score.Lead[k]] + 12;
                 s.Add($"lead{n}", at + k * sixteenth, sixteenth * 2f, t => 0.2f * Lead(t, Midi(n), sixteenth * 0.8f, 0.06f));
             }
         }

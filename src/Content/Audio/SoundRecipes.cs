@@ -43,10 +43,21 @@ public static class SoundRecipes
     public static readonly SoundRecipe WinStinger = new("WinStinger", 2.6f, false, EffectSounds.Win, 0.75f);
     public static readonly SoundRecipe LoseStinger = new("LoseStinger", 2.6f, false, EffectSounds.Lose, 0.5f);
     public static readonly SoundRecipe HomeMusic = new("HomeMusic", MusicScores.Length(MusicScores.HomeBpm, MusicScores.HomeBars), true, MusicScores.Home, 0.6f, Rms: 0.12f);
-    public static readonly SoundRecipe FightMusic = new("FightMusic", MusicScores.Length(MusicScores.FightBpm, MusicScores.FightBars), true, MusicScores.Fight, 0.65f, Rms: 0.13f);
+    public static readonly SoundRecipe FightMusic = new("FightMusic", MusicScores.ArenaScore.Length, true, MusicScores.Fight, 0.65f, Rms: 0.13f);
+    public static readonly SoundRecipe ShowdownMusic = new("ShowdownMusic", MusicScores.ShowdownScore.Length, true, MusicScores.Showdown, 0.65f, Rms: 0.13f);
 
     public static readonly SoundRecipe[] All =
     {
-        Hit, Swing, StepsGravel, StepsWood, Coin, Purchase, Refused, Click, WinStinger, LoseStinger, HomeMusic, FightMusic,
+        Hit, Swing, StepsGravel, StepsWood, Coin, Purchase, Refused, Click, WinStinger, LoseStinger, HomeMusic, FightMusic, ShowdownMusic,
     };
+
+    /// <summary>The fight track of each group of levels, by the first level of the group.</summary>
+    public static readonly (int FromLevel, SoundRecipe Track)[] FightTracks = { (1, FightMusic), (4, ShowdownMusic) };
+
+    public static SoundRecipe FightTrackFor(int level)
+    {
+        var track = FightTracks[0].Track;
+        foreach (var (from, t) in FightTracks) if (level >= from) track = t;
+        return track;
+    }
 }

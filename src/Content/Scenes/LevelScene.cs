@@ -37,7 +37,7 @@ public static class LevelScene
         var win = WinSequence.Build(menu, screens.Win);
         Economy.LevelEconomy.Build(menu, store, screens.Canvas, screens.WinCard, screens.Next, enemies.ConvertAll(e => e.Health), loadout.Shop.Grids, win);
         LevelAnalytics.Build(menu);
-        Audio.LevelAudio.Build(menu, screens, player);
+        Audio.LevelAudio.Build(level, menu, screens, player);
     }
 }
 

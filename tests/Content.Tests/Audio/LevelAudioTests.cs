@@ -89,6 +89,18 @@ public sealed class LevelAudioTests : IDisposable
         Assert.True(fight.loop);
     }
 
+    [Theory]
+    [InlineData(1, "FightMusic")]
+    [InlineData(3, "FightMusic")]
+    [InlineData(4, "ShowdownMusic")]
+    [InlineData(6, "ShowdownMusic")]
+    public void Each_group_of_levels_fights_to_its_own_track(int level, string track)
+    {
+        Start(level);
+        Assert.Equal(track, Track(LevelAudio.FightTrack).clip!.Name);
+        Assert.Equal("HomeMusic", Track(LevelAudio.HomeTrack).clip!.Name);
+    }
+
     [Fact]
     public void A_win_rings_the_win_stinger_exactly_once_and_the_home_track_returns_under_the_card()
     {

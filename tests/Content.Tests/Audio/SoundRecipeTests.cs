@@ -57,12 +57,17 @@ public sealed class SoundRecipeTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Music_sits_under_the_effects_and_the_two_loops_match_each_other()
+    public void Music_sits_under_the_effects_and_the_loops_match_each_other()
     {
-        float home = Rms(SoundRecipes.HomeMusic.Render()), fight = Rms(SoundRecipes.FightMusic.Render());
-        output.WriteLine($"music RMS: home {Db(home):0.0} dBFS, fight {Db(fight):0.0} dBFS");
-        // The fight may push a little harder than home, but a cross-fade must not jump in loudness.
-        Assert.InRange(Db(fight) - Db(home), 0f, 3f);
+        float home = Rms(SoundRecipes.HomeMusic.Render()), fight = 0f;
+        foreach (var (from, track) in SoundRecipes.FightTracks)
+        {
+            float loud = Rms(track.Render());
+            output.WriteLine($"music RMS: home {Db(home):0.0} dBFS, {track.Name} (from level {from}) {Db(loud):0.0} dBFS");
+            // The fight may push a little harder than home, but a cross-fade must not jump in loudness.
+            Assert.InRange(Db(loud) - Db(home), 0f, 3f);
+            fight = MathF.Max(fight, loud);
+        }
         foreach (var r in new[] { SoundRecipes.Hit, SoundRecipes.WinStinger, SoundRecipes.Purchase })
         {
             float loud = ActiveRms(r.Render());
