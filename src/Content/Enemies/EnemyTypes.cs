@@ -49,22 +49,15 @@ public static class EnemyTypes
     }
 
     /// <summary>
-    /// A trigger the shape of each weapon collider, beside it in the hand, on the enemy's own body: it meets the
-    /// fighter in the step the weapon lands, and tells the walker, which backs off.
+    /// What the walker's weapon reaches, on the walker's own body: a trigger in front of it, a little short of where
+    /// the swinging weapon lands, so the weapon strikes before the walker feels the fighter there and backs off. It
+    /// does not move with the arm: a shape that moved within its body would be rebuilt every step.
     /// </summary>
     static void Reach(EnemyParts parts)
     {
-        var hand = parts.Arms.Controller1Object!;
-        foreach (var blade in hand.GetComponentsInChildren<BoxCollider>())
-        {
-            if (!blade.Enabled || blade.GetComponent<Kivo_WeaponSelect>() == null) continue;
-            var reach = hand.Child("Reach");
-            reach.Layer = EnemyWaves.ReachLayer;
-            reach.Transform.Position = blade.Transform.Position;
-            reach.Transform.Rotation = blade.Transform.Rotation;
-            reach.Transform.LocalScale = blade.Transform.LocalScale;
-            reach.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = blade.Size; b.Center = blade.Center; });
-        }
+        var reach = parts.Root.Child("Reach", new Vector3(0f, 1.35f, 0.75f));
+        reach.Layer = EnemyWaves.ReachLayer;
+        reach.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(0.6f, 1.1f, 0.9f); });
     }
 
     /// <summary>Keeps its distance from the fighter (closes in when far, falls back when near) and shoots pooled arrows from its crossbow.</summary>
