@@ -51,7 +51,16 @@ public sealed class FirstLevelWinTests : IDisposable
             Swing(game, strokes: 2);
             won = game.Grab(shot) && ShowsWinCard(shot);
         }
-        Assert.True(won, $"level 1 was not won in {GiveUp.TotalSeconds} s of play ({cohort}); last look: {shot}");
+        if (!won)
+        {
+            // The designer overlay's panel of the fighter, the enemies and the mission, for whoever looks into it.
+            var overlay = Path.Combine(shots, $"level1-not-won-{cohort}-overlay.png");
+            Move(game, 270, 600);
+            game.Key("F3");
+            Thread.Sleep(500);
+            game.Grab(overlay);
+            Assert.Fail($"level 1 was not won in {GiveUp.TotalSeconds} s of play ({cohort}); last looks: {shot}, {overlay}");
+        }
 
         Press(game, ButtonX, ButtonY);
         Thread.Sleep(1500);

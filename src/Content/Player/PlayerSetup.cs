@@ -35,6 +35,7 @@ public static class PlayerSetup
         var controller = fighter.AddComponent<PlayerController>(c => { c._Controllers = handles; c._ControllerIcons = icons; });
         var weaponHandle = handles[0].GetComponent<FingerSelectable>();
         fighter.AddComponent<SwingPad>(s => { s.Handle = weaponHandle; s.Input = input; s.Joystick = joystick; });
+        fighter.AddComponent<BladeRetouch>(b => { b.Arm = body.FrontArm; b.Input = input; });
         fighter.AddComponent<TallisABTest>(t => t._Controller = input);
         fighter.AddComponent<FighterReport>();
         back.OnClick.Bind(input, nameof(PlayerInputController.BackDash));
