@@ -156,7 +156,7 @@ internal static class AtomicFile
 
     /// <summary>
     /// Copies a file that is about to be replaced to "name.corrupt", or "name.N.corrupt" when older copies
-    /// exist; the original stays in place until the new content replaces it.
+    /// exist; the original stays in place until the new content replaces it. A kept copy is always whole.
     /// </summary>
     public static bool SetAside(string path, out string aside, out string problem)
     {
@@ -165,17 +165,19 @@ internal static class AtomicFile
         {
             aside = n == 0 ? path + CorruptSuffix : $"{path}.{n}{CorruptSuffix}";
             if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            // Copied under a temp name first, so a kill mid-copy leaves no half copy under the kept name.
+            string temp = TempPathFor(path);
             try
             {
                 StepHook?.Invoke(path, WriteStep.KeepingAside);
-                File.Copy(path, aside, overwrite: false);
+                File.Copy(path, temp, overwrite: false);
+                File.Move(temp, aside, overwrite: false);
                 return true;
             }
             catch (Exception e) when (IsIoFailure(e))
             {
-                // The name was free, so whatever is there now is this copy, half made.
-                problem = e.Message;
-                TryDelete(aside, out _);
+                problem = trailingPath.Replace(e.Message, "");
+                TryDelete(temp, out _);
                 return false;
             }
         }
