@@ -246,4 +246,22 @@ public class SoundEffectTests
         x.Rt.Seconds(5f);
         Assert.True(Free(x[0]));
     }
+
+    [Fact]
+    public void Playing_pooled_sounds_and_their_returns_to_the_pool_allocate_nothing()
+    {
+        using var x = new Sfx(4, seconds: 0.25f);
+        int frame = 0, played = 0;
+        long bytes = SteadyState.LeastAllocated(() =>
+        {
+            if (frame++ % 2 == 0)
+            {
+                x.Event.Play(null);
+                if (x.Pool.AudioSource.Exists(static a => a.isPlaying)) played++;
+            }
+            x.Rt.Step();
+        }, windows: 4, callsPerWindow: 40);
+        Assert.True(played > 60, $"only {played} plays were heard");
+        Assert.Equal(0, bytes);
+    }
 }
