@@ -29,7 +29,7 @@ public static class LevelLoadout
 
         var cards = CardTray.Build(camera);
         var cart = screens.Home.FindChild("ShopButton")?.GetComponent<Button>() ?? throw new InvalidOperationException("the home screen has no shop button");
-        var shop = ShopScreen.Build(screens.Home, cart, cards.Right);
+        var shop = ShopScreen.Build(screens.Home, cart, cards.Right, cards.Root);
 
         var loadout = fighter.AddComponent<Loadout>(l =>
         {

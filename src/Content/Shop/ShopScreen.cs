@@ -26,16 +26,22 @@ public static class ShopScreen
     public const string SkinsFile = "Skins.txt";
     const float Width = 4 * ShopButtons.Cell;
 
-    public static ShopSet Build(SceneObject home, Button cart, WeaponUiSetter rightCards)
+    /// <param name="behind">Put away while the shop is open (the cards: nobody sees them under it).</param>
+    public static ShopSet Build(SceneObject home, Button cart, WeaponUiSetter rightCards, SceneObject behind)
     {
         var root = new SceneObject("Shop", home) { Layer = Layers.UI };
         root.AddComponent<RectTransform>(r => r.Stretch());
-        UiKit.Fill(root, "Dim", UiKit.Backdrop);
-        var panel = UiKit.Card(root, "ShopPanel", new Vector2(0.5f, 0f), new Vector2(0, 104), new Vector2(500, 800), UiKit.Panel);
+        // The panel covers nearly all of the home screen; a dimming layer under it would cost a full screen of blending.
+        // Opaque and without a soft shadow: the panel fills most of the screen, and software drawing pays for every
+        // pixel that is blended.
+        var panel = UiKit.Node(root, "ShopPanel", new Vector2(0.5f, 0f), new Vector2(0, 104), new Vector2(500, 800));
+        UiKit.Rounded(panel, UiKit.Panel.WithAlpha(1f));
         UiKit.Label(panel, "Title", "SHOP", 46, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(300, 56), color: UiKit.Gold);
         var close = UiKit.IconButton(panel, "CloseButton", ShopIcons.Close, new Vector2(1f, 0f), new Vector2(-14, 12), 60);
         close.OnClick.Bind(root, nameof(SceneObject.SetActive), false);
+        close.OnClick.Bind(behind, nameof(SceneObject.SetActive), true);
         cart.OnClick.Bind(root, nameof(SceneObject.SetActive), true);
+        cart.OnClick.Bind(behind, nameof(SceneObject.SetActive), false);
 
         var weaponsPage = Page(panel, "WeaponsPage");
         var skinsPage = Page(panel, "SkinsPage");

@@ -62,7 +62,7 @@ public sealed class ShopTests : IDisposable
         w.Rt.Frames(2);
         Assert.True(GameCatalogue.Asset("axe").DefaultWeapon);
         Assert.Equal("axe", HeldInFront);
-        Assert.Contains(SceneObject.Find("RightCards")!.GetComponent<WeaponUiSetter>()!.CreatedUi, c => c.FindChild("Selected") != null && c.Name.Contains("Axe"));
+        Assert.Contains(Loadout.RightCards!.CreatedUi, c => c.FindChild("Selected") != null && c.Name.Contains("Axe"));
 
         w.Restart();
         Assert.Equal(250, GameAssets.Coins.Value);

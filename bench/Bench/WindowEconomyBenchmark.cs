@@ -1,0 +1,79 @@
+using Content;
+using Content.Assets;
+using Content.Cards;
+using Content.Catalogue;
+using Content.Economy;
+using Engine;
+using Engine.Desktop;
+using Engine.Storage;
+using Game;
+
+namespace Bench;
+
+/// <summary>
+/// Level 1 in the real window with the economy on screen: the home screen with every row of cards full (everything
+/// owned), the shop open over it, and the win card with the coin burst flying (restarted every two seconds).
+/// </summary>
+public sealed class WindowEconomyBenchmark : IBenchmark
+{
+    public string Name => "window-economy";
+
+    public void Run()
+    {
+        if (!DisplayCheck.CanOpenWindow(out var why)) { Console.WriteLine($"skipped: {why} (run under xvfb-run)"); return; }
+        var folder = Path.Combine(Path.GetTempPath(), "kivo-bench-" + Guid.NewGuid().ToString("N"));
+        var store = new DataStore(folder);
+        store.MakeCurrent();
+        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = FixedTime.Frame };
+        store.AttachTo(rt);
+        var host = new DesktopHost(new DesktopOptions { TargetFps = 0, Mute = true, Antialias = false });
+        if (!host.Open(rt, 1)) return;
+        try
+        {
+            for (int i = 0; i < 10; i++) host.RunOneFrame();
+            foreach (var e in GameCatalogue.Entries) GameCatalogue.Asset(e)._IsTaken = true;
+            var loadout = SceneObject.FindComponent<Loadout>()!;
+            loadout.LayOut();
+            var shop = loadout.Grids[0].Transform.Parent!.Parent!.Parent!.SceneObject;
+            for (int i = 0; i < 10; i++) host.RunOneFrame();
+            int cards = 0;
+            foreach (var s in SceneObject.FindComponents<WeaponUiSetter>()) cards += s.CreatedUi.Count;
+            Console.WriteLine($"{cards} cards on the home screen");
+
+            // Interleaved rounds, so a busy machine weighs on each alike.
+            for (int round = 1; round <= 3; round++)
+            {
+                shop.SetActive(false);
+                loadout.Cards!.SetActive(true);
+                Console.WriteLine($"round {round}, home with the cards: {Measure.Run(host.RunOneFrame, warmup: 60, iterations: 240)}");
+                shop.SetActive(true);
+                loadout.Cards!.SetActive(false);
+                Console.WriteLine($"round {round}, shop open:           {Measure.Run(host.RunOneFrame, warmup: 60, iterations: 240)}");
+                Console.WriteLine($"  drawn: {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements");
+            }
+            shop.SetActive(false);
+            loadout.Cards!.SetActive(true);
+
+            GameAssets.LevelStart.Raise();
+            for (int i = 0; i < 5; i++) host.RunOneFrame();
+            foreach (var h in SceneObject.FindComponents<Kivo_Health>())
+                if (h.SceneObject.Name != "Fighter") h.HealthDecrease(h.Max * 100);
+            for (int i = 0; i < 240; i++) host.RunOneFrame();
+            var burst = SceneObject.FindComponent<CollectSystem>()!;
+            int frame = 0;
+            void Coins()
+            {
+                if (frame++ % 120 == 0) burst.MoveStartActivate();
+                host.RunOneFrame();
+            }
+            for (int round = 1; round <= 3; round++)
+                Console.WriteLine($"round {round}, win card, coins flying: {Measure.Run(Coins, warmup: 60, iterations: 240)}");
+            Console.WriteLine($"  drawn: {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements");
+        }
+        finally
+        {
+            host.Close();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}
