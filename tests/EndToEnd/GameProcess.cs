@@ -56,6 +56,8 @@ internal sealed class GameProcess : IDisposable
             game.WaitForExit(5000);
             Assert.Fail($"no game window appeared; the game said: {Output} {Errors}");
         }
+        // A test that failed mid-drag leaves the button held on the shared display; the next press would be lost.
+        Run("xdotool", "mouseup 1");
         Thread.Sleep(settleMs);
         Assert.False(game.HasExited, "the game quit before it was played");
     }
@@ -106,6 +108,7 @@ internal sealed class GameProcess : IDisposable
 
     public void Dispose()
     {
+        if (Window.Length > 0) Run("xdotool", "mouseup 1");
         if (!game.HasExited) game.Kill(true);
         game.Dispose();
     }
