@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         h.Add(stepIndex);
         // The touches being tracked, which decide the contact and trigger moments to come.
         AddPairs(h, activeContacts);
+        AddPairs(h, dormantContacts);
         AddPairs(h, activeTriggers);
         h.Add(bodies.Count);
         for (int i = 0; i < bodies.Count; i++)

@@ -14,31 +14,53 @@ public sealed partial class PhysicsWorld
     /// its contacts (whose stored impulses are no longer numbers either) are dropped, to be found afresh; it is
     /// reported once per body. One bad step then stays one bad step instead of failing every step after it.
     /// </summary>
-    void ResetNonFinite()
+    readonly List<PhysicsBody> nonFinite = new();
+
+    /// <summary>
+    /// A body whose placement or motion is no longer a number is put back where its object last was, at rest, and
+    /// its contacts (whose stored impulses are no longer numbers either) are dropped, to be found afresh; it is
+    /// reported once per body. One bad step then stays one bad step instead of failing every step after it.
+    /// Only awake bodies move, and only those told something since the last step can have been given a bad value,
+    /// so those are the ones looked at.
+    /// </summary>
+    void ResetNonFinite(bool beforeStep)
     {
-        for (int i = 0; i < dynamicBodies.Count; i++)
-        {
-            var pb = dynamicBodies[i];
-            var b = pb.Body;
-            ref var d = ref b.Data;
-            if (Finite(d.Position) && Finite(d.Velocity) && Finite(d.AngularVelocity) && Finite(d.Orientation)) continue;
-            var rb = pb.Owner!;
-            if (reportedNonFinite.Add(rb))
-                Debug.LogWarning($"physics: the body of {rb.SceneObject.Name} went non-finite (position {ToVector(d.Position)}, velocity {ToVector(d.Velocity)}); put back where it last was, at rest");
-            var t = pb.Transform;
-            var rot = Finite(t.Rotation) ? t.Rotation : Quaternion.Identity;
-            var at = Finite(t.Position) ? t.Position : Vector3.Zero;
-            b.Position = ToJ(at + Vector3.Transform(pb.Com, rot));
-            b.Orientation = ToJ(rot);
-            // A kinematic body's motion is set each step from its transform; only a dynamic one takes a velocity.
-            if (pb.IsDynamic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
-            else { d.Velocity = JVector.Zero; d.AngularVelocity = JVector.Zero; }
-            rb.KeepVelocity(Vector3.Zero, Vector3.Zero);
-            staleContacts.Clear();
-            foreach (var arb in b.Contacts) staleContacts.Add(arb);
-            for (int k = 0; k < staleContacts.Count; k++) world.Remove(staleContacts[k]);
-            staleContacts.Clear();
-        }
+        if (beforeStep)
+            for (int i = 0; i < touching.Count; i++) if (touching[i].Owner != null && !IsFinite(touching[i].Body)) nonFinite.Add(touching[i]);
+        var awake = world.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is PhysicsBody { Owner: not null } pb && !IsFinite(awake[i])) nonFinite.Add(pb);
+        for (int i = 0; i < nonFinite.Count; i++) Reset(nonFinite[i]);
+        nonFinite.Clear();
+    }
+
+    static bool IsFinite(RigidBody b)
+    {
+        ref var d = ref b.Data;
+        return Finite(d.Position) && Finite(d.Velocity) && Finite(d.AngularVelocity) && Finite(d.Orientation);
+    }
+
+    void Reset(PhysicsBody pb)
+    {
+        var b = pb.Body;
+        ref var d = ref b.Data;
+        if (IsFinite(b)) return;
+        var rb = pb.Owner!;
+        if (reportedNonFinite.Add(rb))
+            Debug.LogWarning($"physics: the body of {rb.SceneObject.Name} went non-finite (position {ToVector(d.Position)}, velocity {ToVector(d.Velocity)}); put back where it last was, at rest");
+        var t = pb.Transform;
+        var rot = Finite(t.Rotation) ? t.Rotation : Quaternion.Identity;
+        var at = Finite(t.Position) ? t.Position : Vector3.Zero;
+        b.Position = ToJ(at + Vector3.Transform(pb.Com, rot));
+        b.Orientation = ToJ(rot);
+        // A kinematic body's motion is set each step from its transform; only a dynamic one takes a velocity.
+        if (pb.IsDynamic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+        else { d.Velocity = JVector.Zero; d.AngularVelocity = JVector.Zero; }
+        rb.KeepVelocity(Vector3.Zero, Vector3.Zero);
+        staleContacts.Clear();
+        foreach (var arb in b.Contacts) staleContacts.Add(arb);
+        for (int k = 0; k < staleContacts.Count; k++) world.Remove(staleContacts[k]);
+        staleContacts.Clear();
     }
 
     static bool Finite(in JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -421,9 +421,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         Rebuild();
         PreStep(dt);
         if (dirty) Rebuild();
-        ResetNonFinite();
+        ResetNonFinite(beforeStep: true);
         world.Step(dt, false);
-        ResetNonFinite();
+        ResetNonFinite(beforeStep: false);
         PostStep();
         if (kinematicCount > 0) SweepKinematic();
         ProcessContacts();
