@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld
             if (forA == null || forB == null) return;
             forA.Collider = B; forA.Rigidbody = RbB; forA.ContactCount = 0;
             forB.Collider = A; forB.Rigidbody = RbA; forB.ContactCount = 0;
+            // A pooled pair must not keep the colliders of its last points: they hold a whole unloaded scene.
+            Array.Clear(forA.points);
+            Array.Clear(forB.points);
         }
         /// <summary>The moments each side's objects listen to, refreshed when their component counts change.</summary>
         public int MaskA, MaskB, CountA = -1, CountB = -1;
