@@ -30,6 +30,7 @@ public static class LevelLoadout
         var cards = CardTray.Build(camera);
         var cart = screens.Home.FindChild("ShopButton")?.GetComponent<Button>() ?? throw new InvalidOperationException("the home screen has no shop button");
         var shop = ShopScreen.Build(screens.Home, cart, cards.Right, cards.Root);
+        shop.Skins.SceneObject.AddComponent<WornMark>(m => { m.Grid = shop.Skins; m.Fighter = skin; });
 
         var loadout = fighter.AddComponent<Loadout>(l =>
         {

@@ -42,17 +42,23 @@ public static class SnapZones
         1, 0, 0, 0,
         0, 0, 0, 1));
 
+    /// <summary>
+    /// How the off hand turns its part about the part's own face, from along the arm: the arm hangs down and back at
+    /// rest, and a shield held that way lies on its side; turned, it stands up.
+    /// </summary>
+    static readonly float[] FaceTurn = { 0f, 60f, 0f, 0f };
+
     /// <param name="arms">The arm that holds each handle's part; none: the handle holds it.</param>
     /// <param name="camera">The home camera: each zone lies where a part dragged over its handle is, on the surface a card hands parts out on.</param>
     public static DragSnapZone[] Build(SceneObject[] handles, Transform?[] arms, Camera camera)
     {
         var zones = new DragSnapZone[handles.Length];
         for (int i = 0; i < handles.Length; i++)
-            zones[i] = Zone(handles[i], Kinds[Math.Min(i, Kinds.Length - 1)], i < arms.Length ? arms[i] : null, camera);
+            zones[i] = Zone(handles[i], Kinds[Math.Min(i, Kinds.Length - 1)], i < arms.Length ? arms[i] : null, camera, i < FaceTurn.Length ? FaceTurn[i] : 0f);
         return zones;
     }
 
-    static DragSnapZone Zone(SceneObject handle, string[] kinds, Transform? arm, Camera camera)
+    static DragSnapZone Zone(SceneObject handle, string[] kinds, Transform? arm, Camera camera, float faceTurn)
     {
         // Finger rays pass through zones (they are not what a finger picks), parts' triggers still meet them.
         var o = new SceneObject(handle.Name + "Zone", handle) { Layer = Layers.IgnoreRaycast };
@@ -70,7 +76,7 @@ public static class SnapZones
         if (arm != null)
         {
             point.Transform.LocalPosition = Grip;
-            point.Transform.LocalRotation = AlongArm;
+            point.Transform.LocalRotation = AlongArm * MathX.Euler(faceTurn, 0f, 0f);
         }
         else point.Transform.SetPositionAndRotation(handle.Transform.Position, Quaternion.Identity);
         var ghost = Primitive.Create(PrimitiveType.Sphere, "Ghost", new Material("Ghost", Accept), Vector3.Zero, new Vector3(0.5f), o);
