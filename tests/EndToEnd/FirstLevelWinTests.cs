@@ -53,10 +53,12 @@ public sealed class FirstLevelWinTests : IDisposable
         }
         if (!won)
         {
-            // The designer overlay's panel of the fighter, the enemies and the mission, for whoever looks into it.
+            // The designer overlay's panel of the fighter, the enemies and the mission, and the colliders drawn, for whoever
+            // looks into it.
             var overlay = Path.Combine(shots, $"level1-not-won-{cohort}-overlay.png");
             Move(game, 270, 600);
             game.Key("F3");
+            game.Key("F5");
             Thread.Sleep(500);
             game.Grab(overlay);
             Assert.Fail($"level 1 was not won in {GiveUp.TotalSeconds} s of play ({cohort}); last looks: {shot}, {overlay}");
