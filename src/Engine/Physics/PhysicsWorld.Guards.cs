@@ -8,30 +8,25 @@ public sealed partial class PhysicsWorld
 {
     readonly List<Arbiter> staleContacts = new();
     readonly HashSet<Rigidbody> reportedNonFinite = new();
-
-    /// <summary>
-    /// A body whose placement or motion is no longer a number is put back where its object last was, at rest, and
-    /// its contacts (whose stored impulses are no longer numbers either) are dropped, to be found afresh; it is
-    /// reported once per body. One bad step then stays one bad step instead of failing every step after it.
-    /// </summary>
     readonly List<PhysicsBody> nonFinite = new();
 
     /// <summary>
     /// A body whose placement or motion is no longer a number is put back where its object last was, at rest, and
     /// its contacts (whose stored impulses are no longer numbers either) are dropped, to be found afresh; it is
     /// reported once per body. One bad step then stays one bad step instead of failing every step after it.
-    /// Only awake bodies move, and only those told something since the last step can have been given a bad value,
-    /// so those are the ones looked at.
+    /// Before the step only the bodies told something since the last one can have been given a bad value; after it,
+    /// only awake ones moved, and the pass that writes their transforms looks at them.
     /// </summary>
-    void ResetNonFinite(bool beforeStep)
+    void ResetToldNonFinite()
     {
-        if (beforeStep)
-            for (int i = 0; i < touching.Count; i++) if (touching[i].Owner != null && !IsFinite(touching[i].Body)) nonFinite.Add(touching[i]);
-        var awake = world.RigidBodies.Active;
-        for (int i = 0; i < awake.Length; i++)
-            if (awake[i].Tag is PhysicsBody { Owner: not null } pb && !IsFinite(awake[i])) nonFinite.Add(pb);
-        for (int i = 0; i < nonFinite.Count; i++) Reset(nonFinite[i]);
+        for (int i = 0; i < touching.Count; i++) if (touching[i].Owner != null && !IsFinite(touching[i].Body)) nonFinite.Add(touching[i]);
+        ResetFound();
         nonFinite.Clear();
+    }
+
+    void ResetFound()
+    {
+        for (int i = 0; i < nonFinite.Count; i++) Reset(nonFinite[i]);
     }
 
     static bool IsFinite(RigidBody b)

@@ -421,9 +421,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         Rebuild();
         PreStep(dt);
         if (dirty) Rebuild();
-        ResetNonFinite(beforeStep: true);
+        ResetToldNonFinite();
         world.Step(dt, false);
-        ResetNonFinite(beforeStep: false);
         PostStep();
         if (kinematicCount > 0) SweepKinematic();
         ProcessContacts();
@@ -565,14 +564,20 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         var looked = touching;
         for (int i = 0; i < looked.Count; i++) RefreshSleeping(looked[i]);
         looked.Clear();
+        nonFinite.Clear();
         var awake = world.RigidBodies.Active;
         for (int i = 0; i < awake.Length; i++)
         {
-            if (awake[i].Tag is not PhysicsBody pb || !pb.IsDynamic) continue;
+            var b = awake[i];
+            if (b.Tag is not PhysicsBody { Owner: not null } pb) continue;
+            if (!IsFinite(b)) { nonFinite.Add(pb); continue; }
+            // The kind the step simulated it as: settings are taken up before the step.
+            if (b.MotionType != MotionType.Dynamic) continue;
             if (pb.Sleeping) SetSleeping(pb, false);
             if (pb.Depth == 0) Write(pb);
             else nestedAwake.Add(pb);
         }
+        if (nonFinite.Count > 0) WriteReset();
         if (nestedAwake.Count == 0) return;
         // Insertion sort by depth, then creation: the order of the dynamic list.
         for (int i = 1; i < nestedAwake.Count; i++)
@@ -588,6 +593,21 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         }
         for (int i = 0; i < nestedAwake.Count; i++) Write(nestedAwake[i]);
         nestedAwake.Clear();
+    }
+
+    /// <summary>Bodies gone non-finite in the step are put back, then written like the others.</summary>
+    void WriteReset()
+    {
+        ResetFound();
+        for (int i = 0; i < nonFinite.Count; i++)
+        {
+            var pb = nonFinite[i];
+            if (!pb.IsDynamic) continue;
+            if (pb.Sleeping) SetSleeping(pb, false);
+            if (pb.Depth == 0) Write(pb);
+            else nestedAwake.Add(pb);
+        }
+        nonFinite.Clear();
     }
 
     void Write(PhysicsBody pb)
