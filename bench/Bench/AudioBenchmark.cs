@@ -55,6 +55,7 @@ public sealed class AudioBenchmark : IBenchmark
         }
         var r = Measure.Run(Step, warmup: 600, iterations: 3000);
         Console.WriteLine($"level 1 fight with its real sources ({playing / (float)Math.Max(1, samples):0.0} playing on average), one frame: {r}");
+        Console.WriteLine("per phase:" + Environment.NewLine + PhaseReport.Run(rt, 600));
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
