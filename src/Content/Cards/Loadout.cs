@@ -54,7 +54,11 @@ public class Loadout : Behaviour
         var key = GameCatalogue.RowOf(chosen).Key;
         var held = Occupant(0);
         if (held != null && held.Key == key) return;
-        if (held != null) held.SceneObject.Runtime?.DestroyNow(held.SceneObject);
+        if (held != null)
+        {
+            held.GoBack();
+            held.SceneObject.Runtime?.DestroyNow(held.SceneObject);
+        }
         Equip(chosen._Weapon, 0);
     }
 

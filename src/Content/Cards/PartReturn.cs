@@ -6,8 +6,8 @@ namespace Content.Cards;
 
 /// <summary>
 /// On a draggable part: one that is let go and has not snapped onto a handle a moment later goes back to its card
-/// (or, without one, simply goes). When the fight starts the part can no longer be picked up: touches then go to the
-/// handle it hangs from.
+/// (or, without one, simply goes), and so does one dropped on a handle that refuses its kind (the zone's red ghost).
+/// When the fight starts the part can no longer be picked up: touches then go to the handle it hangs from.
 /// </summary>
 public class PartReturn : Behaviour
 {
@@ -20,11 +20,30 @@ public class PartReturn : Behaviour
     /// <summary>Frames a released part is given to snap.</summary>
     const int SnapFrames = 3;
 
-    public void PickedUp() => Snapped = false;
+    /// <summary>The zone the part dropped into refuses its kind.</summary>
+    public bool Refused;
+
+    public void PickedUp()
+    {
+        Snapped = false;
+        Refused = false;
+    }
+
+    /// <summary>Bound to the part's <see cref="DragPicked.SnappedWrongArea"/>, raised before the snap itself.</summary>
+    public void WrongPlace() => Refused = true;
+
+    /// <summary>Bound to the part's <see cref="DragPicked.SnappedCorrectArea"/>: a zone listing several kinds refuses the
+    /// others first, then takes this one.</summary>
+    public void RightPlace() => Refused = false;
 
     /// <summary>Bound after the part has been hung on its handle: a hand's part goes on to the arm its snap point is on.</summary>
     public void SnappedOn()
     {
+        if (Refused)
+        {
+            GoBack();
+            return;
+        }
         Snapped = true;
         var zone = GetComponent<DragPicked>()?.CurrentZone;
         var point = zone.IsAlive() ? zone!._SnapZonePoint : null;
@@ -41,7 +60,22 @@ public class PartReturn : Behaviour
     IEnumerator BackUnlessSnapped()
     {
         for (int i = 0; i < SnapFrames; i++) yield return Wait.NextFrame;
-        if (Snapped) yield break;
+        if (Snapped || !SceneObject.IsAlive()) yield break;
+        GoBack();
+    }
+
+    /// <summary>Leaves its zone as a pick-up would (so the next part there is checked again), then goes back to its card.</summary>
+    public void GoBack()
+    {
+        var picked = GetComponent<DragPicked>();
+        var zone = picked?.CurrentZone;
+        if (zone.IsAlive() && zone!._ZoneFull)
+        {
+            zone.SnapZoneExit(picked!);
+            zone._ZoneFull = false;
+        }
+        if (picked != null) picked.CurrentZone = null;
+        Snapped = false;
         WentBack.Invoke();
         if (Card.IsAlive()) Card!.TakeBack(SceneObject);
         else SceneObject.Destroy(SceneObject);

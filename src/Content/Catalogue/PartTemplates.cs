@@ -70,6 +70,8 @@ public static class PartTemplates
         select.OnSelect.BindNoArgs(back, nameof(PartReturn.PickedUp));
         select.OnDeselect.Bind(picked, nameof(DragPicked.ChangePicked), false);
         select.OnDeselect.BindNoArgs(back, nameof(PartReturn.Released));
+        picked.SnappedWrongArea.Bind(back, nameof(PartReturn.WrongPlace));
+        picked.SnappedCorrectArea.Bind(back, nameof(PartReturn.RightPlace));
         picked.SnappedAreaEnter.Bind(closest, nameof(FindClosestController.ParentToClosestController));
         picked.SnappedAreaEnter.Bind(back, nameof(PartReturn.SnappedOn));
         return t;

@@ -59,7 +59,7 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
-    public void Over_a_handle_that_refuses_it_the_ghost_is_red_and_a_drop_in_the_air_sends_the_part_back_to_its_card()
+    public void Over_a_handle_that_refuses_it_the_ghost_is_red_and_a_drop_there_or_in_the_air_sends_the_part_back_to_its_card()
     {
         var head = ScreenOf(Zone(2).Transform.Position);
         Press(ShieldCard);
@@ -67,8 +67,15 @@ public sealed class DragTests : IDisposable
         Assert.True(Zone(2).GhostVisible!.ActiveSelf);
         Assert.Equal(SnapZones.Denied, GhostTint(Zone(2)));
 
+        // Let go over the head: refused, back to its card.
+        Release(head);
+        Assert.Empty(Parts("shield"));
+        Assert.False(Zone(2)._ZoneFull);
+        Assert.True(Card("Shield").FindChild("Preview")!.ActiveSelf);
+
         var air = new Vector2(270, 330);
-        MoveTo(head, air);
+        Press(ShieldCard);
+        MoveTo(ShieldCard, air);
         Release(air);
         Assert.Empty(Parts("shield"));
         Assert.True(Card("Shield").FindChild("Preview")!.ActiveSelf);
@@ -113,5 +120,16 @@ public sealed class DragTests : IDisposable
         foreach (var p in SceneObject.FindComponents<PartReturn>())
             if (p.Key == key && p.Transform.Parent?.SceneObject.Name != "Preview" && !list.Contains(p.SceneObject)) list.Add(p.SceneObject);
         return list;
+    }
+
+    [Fact]
+    public void Holding_a_part_over_a_handle_allocates_nothing_frame_after_frame()
+    {
+        var hand = ScreenOf(Zone(1).Transform.Position);
+        Press(ShieldCard);
+        MoveTo(ShieldCard, hand);
+        int i = 0;
+        Assert.Equal(0, SteadyState.LeastAllocated(() => Press(hand + new Vector2(i++ % 2 == 0 ? 1f : -1f, 0f))));
+        Assert.True(Zone(1).GhostVisible!.ActiveSelf);
     }
 }

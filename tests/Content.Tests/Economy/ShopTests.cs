@@ -103,4 +103,21 @@ public sealed class ShopTests : IDisposable
     }
 
     static Material? BodyMaterial() => SceneObject.Find("Fighter")!.FindChild("Ragdoll/Torso/BodyMesh")!.GetComponent<MeshRenderer>()!.SharedMaterial;
+
+    [Fact]
+    public void The_home_screen_with_every_card_and_the_open_shop_allocate_nothing_frame_after_frame()
+    {
+        w.Start();
+        foreach (var e in GameCatalogue.Entries) GameCatalogue.Asset(e)._IsTaken = true;
+        Loadout.LayOut();
+        w.Rt.Frames(30);
+        Assert.Equal(0, SteadyState.LeastAllocated(() => w.Rt.Step()));
+        Tap("ShopButton");
+        w.Rt.Frames(30);
+        Assert.True(ShopRoot.ActiveSelf);
+        Assert.Equal(0, SteadyState.LeastAllocated(() => w.Rt.Step()));
+        Tap("SkinsTab");
+        w.Rt.Frames(30);
+        Assert.Equal(0, SteadyState.LeastAllocated(() => w.Rt.Step()));
+    }
 }
