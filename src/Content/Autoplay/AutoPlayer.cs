@@ -17,6 +17,8 @@ public sealed class AutoPlayer : IInputSource
 {
     /// <summary>A fight that lasts longer than this (game seconds) is left with F1, as a stuck player would.</summary>
     public const float GiveUpSeconds = 180f;
+    /// <summary>Seconds with nothing known to press before it taps the middle of the screen, as a puzzled player would.</summary>
+    public const float PuzzledSeconds = 10f;
 
     const int TapFinger = 3, MoveFinger = 1, SwingFinger = 2;
 
@@ -39,6 +41,8 @@ public sealed class AutoPlayer : IInputSource
     Vector2 swingStart;
     float restTimer;
     bool quitHooked;
+    float idle;
+    bool puzzledLogged;
 
     public AutoPlayer(int seed) { random = new Random(seed); }
 
@@ -76,10 +80,33 @@ public sealed class AutoPlayer : IInputSource
             TapAfterWait(fight, dt);
         }
         else if (ScreenReader.Fighter(rt) is { } fighter && Fight(rt, fighter, dt)) { }
-        else StopFighting();
+        else
+        {
+            StopFighting();
+            Puzzled(rt, dt);
+            tapper.Report(rt);
+            ReportFingers(rt);
+            return;
+        }
+        idle = 0f;
 
         tapper.Report(rt);
         ReportFingers(rt);
+    }
+
+    /// <summary>No button it knows and no fight: after a while, a tap in the middle of the screen (a panel to close, a hint to dismiss).</summary>
+    void Puzzled(SceneRuntime rt, float dt)
+    {
+        idle += dt;
+        if (idle < PuzzledSeconds) return;
+        idle = 0f;
+        if (!puzzledLogged)
+        {
+            puzzledLogged = true;
+            Debug.LogWarning($"autoplay: nothing it knows to press in {rt.ActiveScene.Name} for {PuzzledSeconds:0} s; tapping the middle of the screen");
+        }
+        tapper.Press(new Vector2(Engine.Rendering.Screen.Width * 0.5f, Engine.Rendering.Screen.Height * 0.5f));
+        tapFrames = 3;
     }
 
     void ReportFingers(SceneRuntime rt)
