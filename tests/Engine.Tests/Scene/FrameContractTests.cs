@@ -204,4 +204,30 @@ public class FrameContractTests
         t.Frames(1);
         Assert.Equal(new[] { "destroy" }, l.Log);
     }
+
+    sealed class Timed : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public IEnumerator After(float seconds, bool real)
+        {
+            yield return real ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
+            Log.Add("resumed@" + Time.FrameCount);
+        }
+        protected internal override void OnLateUpdate() { if (Log.Count == 1) Log.Add("late@" + Time.FrameCount); }
+    }
+
+    [Theory]
+    // Half speed for 10 frames first: game time is then 0.5 s behind real time, and each wait must count on its own clock.
+    [InlineData(false, 10 + 10)]
+    [InlineData(true, 10 + 5)]
+    public void A_timed_wait_started_after_the_clocks_parted_counts_on_its_own_clock_and_resumes_before_late_updates(bool real, int frame)
+    {
+        using var t = new TestRuntime(0.1f);
+        t.Runtime.Clock.TimeScale = 0.5f;
+        var x = new SceneObject("x").AddComponent<Timed>();
+        t.Frames(10);
+        x.StartRoutine(x.After(0.5f, real));
+        t.Frames(20);
+        Assert.Equal(new[] { "resumed@" + frame, "late@" + frame }, x.Log);
+    }
 }

@@ -229,4 +229,37 @@ public class RuntimeContractTests
         t.Frames(2);
         Assert.Equal(1, s.Starts);
     }
+
+    [Fact]
+    public void A_runtime_without_a_fixed_frame_time_steps_at_its_target_rate_and_a_fixed_one_overrides_the_frame_given()
+    {
+        using var free = new SceneRuntime();
+        free.Clock.TargetFrameRate = 30;
+        free.Step();
+        Assert.Equal(1.0 / 30, free.Clock.Elapsed, 5);
+
+        using var fixedRt = TestRuntime.New(frameTime: 0.1f);
+        fixedRt.Step(0.5f);
+        Assert.Equal(0.1, fixedRt.Clock.RealElapsed, 5);
+    }
+
+    sealed class TwiceEnabled : Behaviour
+    {
+        public int Enables, Starts;
+        protected internal override void OnEnable() => Enables++;
+        protected internal override void OnStart() => Starts++;
+    }
+
+    [Fact]
+    public void Enabling_what_is_already_enabled_changes_nothing()
+    {
+        using var t = new TestRuntime();
+        var b = new SceneObject("b").AddComponent<TwiceEnabled>();
+        b.Enabled = true;
+        b.SceneObject.SetActive(true);
+        t.Frames(2);
+        b.Enabled = true;
+        t.Frames(1);
+        Assert.Equal((1, 1), (b.Enables, b.Starts));
+    }
 }
