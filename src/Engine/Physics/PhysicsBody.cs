@@ -28,6 +28,8 @@ internal sealed class PhysicsBody
     public bool InKinematicList;
     /// <summary>Its transform is followed by someone else, so it is looked at every step.</summary>
     public bool Unwatched;
+    /// <summary>The only one following its transform.</summary>
+    public bool SoleWatcher;
 
     public bool IsStatic => Owner == null;
     public bool IsKinematic => Owner != null && Owner.IsKinematic;
@@ -50,5 +52,6 @@ internal sealed class PhysicsBody
         Queued = false;
         InKinematicList = false;
         Unwatched = false;
+        SoleWatcher = false;
     }
 }

@@ -50,8 +50,13 @@ public sealed partial class PhysicsWorld
             w.World = this;
             t.listener = w;
             w.Bodies.Add(pb);
+            SoleWatchChanged(w, t);
         }
-        else if (t.listener is TransformWatch w && w.World == this) w.Bodies.Add(pb);
+        else if (t.listener is TransformWatch w && w.World == this)
+        {
+            w.Bodies.Add(pb);
+            SoleWatchChanged(w, t);
+        }
         else if (!pb.Unwatched)
         {
             pb.Unwatched = true;
@@ -63,9 +68,18 @@ public sealed partial class PhysicsWorld
     {
         if (t.listener is not TransformWatch w || w.World != this) return;
         w.Bodies.Remove(pb);
+        if (pb.Transform == t) pb.SoleWatcher = false;
+        SoleWatchChanged(w, t);
         if (w.Bodies.Count > 0) return;
         t.listener = null;
         watchPool.Push(w);
+    }
+
+    /// <summary>A body alone in following its own transform need not hear its own writes at all.</summary>
+    static void SoleWatchChanged(TransformWatch w, Transform t)
+    {
+        for (int i = 0; i < w.Bodies.Count; i++)
+            if (w.Bodies[i].Transform == t) w.Bodies[i].SoleWatcher = w.Bodies.Count == 1;
     }
 
     void ForgetBody(PhysicsBody pb)

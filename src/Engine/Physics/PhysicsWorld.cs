@@ -614,8 +614,16 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         var b = pb.Body;
         var orientation = ToQuaternion(b.Orientation);
+        var t = pb.Transform;
         writing = pb;
-        pb.Transform.SetPositionAndRotation(ToVector(b.Position) - Vector3.Transform(pb.Com, orientation), orientation);
+        if (pb.SoleWatcher)
+        {
+            var own = t.listener;
+            t.listener = null;
+            t.SetPositionAndRotation(ToVector(b.Position) - Vector3.Transform(pb.Com, orientation), orientation);
+            t.listener = own;
+        }
+        else t.SetPositionAndRotation(ToVector(b.Position) - Vector3.Transform(pb.Com, orientation), orientation);
         writing = null;
         pb.SyncedVersion = pb.Transform.Version;
     }
