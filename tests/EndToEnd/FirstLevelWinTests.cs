@@ -40,17 +40,29 @@ public sealed class FirstLevelWinTests : IDisposable
         }
 
         var clock = Stopwatch.StartNew();
-        bool won = false;
-        for (int turn = 0; !won && clock.Elapsed < GiveUp; turn++)
+        bool won = false, lost = false;
+        for (int turn = 0; !won && !lost && clock.Elapsed < GiveUp; turn++)
         {
+            // Looked at before every step as well: the joystick and the dash buttons lie under NEXT and RETRY.
+            if (game.Grab(shot) && (ShowsWinCard(shot) || ShowsLoseCard(shot)))
+            {
+                won = ShowsWinCard(shot);
+                lost = !won;
+                break;
+            }
             // A step towards the enemy with the cohort's control (now and then one back, out of a clinch), then a
             // couple of swings of the sword.
             bool back = turn % 3 == 2;
             if (cohort == "Joystick") Drag(game, StickX, StickY, StickX + (back ? -90 : 90), StickY, holdMs: back ? 120 : 250);
             else Press(game, back ? BackX : DashX, DashY);
             Swing(game, strokes: 2);
-            won = game.Grab(shot) && ShowsWinCard(shot);
+            if (game.Grab(shot))
+            {
+                won = ShowsWinCard(shot);
+                lost = !won && ShowsLoseCard(shot);
+            }
         }
+        Assert.False(lost, $"the fighter fell in level 1 ({cohort}); last look: {shot}");
         if (!won)
         {
             // The designer overlay's panel of the fighter, the enemies and the mission, and the colliders drawn, for whoever
@@ -113,6 +125,19 @@ public sealed class FirstLevelWinTests : IDisposable
     {
         using var p = new Pixels(path);
         return Pixels.Near(p.At(40, 40), (0xFF, 0x9F, 0x1C), 60);
+    }
+
+    /// <summary>The lose card: its red skull badge over the dimmed scene.</summary>
+    static bool ShowsLoseCard(string path)
+    {
+        using var p = new Pixels(path);
+        bool dimmed = Pixels.Brightness(p.At(20, 600)) < 120;
+        for (int y = 320; y <= 390; y += 5)
+        {
+            var c = p.At(270, y);
+            if (c.R > 190 && c.G < 130 && c.B < 130) return dimmed;
+        }
+        return false;
     }
 
     /// <summary>The win card: its gold star badge at the top of a dark card, the scene dimmed around it, NEXT below.</summary>
