@@ -16,7 +16,7 @@ public static class CommandLine
     static readonly Option<float?> fixedDt = new("--fixed-dt") { Description = "Fixed frame time in seconds (headless default 1/60).", CustomParser = Seconds };
     static readonly Option<string?> cohort = new("--cohort") { Description = "Force the A/B cohort for this run: Joystick or DashController." };
     static readonly Option<string?> screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file." };
-    static readonly Option<bool> mute = new("--mute") { Description = "No sound." };
+    static readonly Option<bool> mute = new("--mute") { Description = "Start with the sound off (the settings panel's sound switch can turn it on)." };
     static readonly Option<bool> overlay = new("--overlay") { Description = "Open the designer's overlay from the start (F3 opens and closes it)." };
     static readonly Option<bool> autoplay = new("--autoplay") { Description = "A scripted player plays on the on-screen controls: FIGHT, fights, NEXT or RETRY, for as long as the game runs." };
     static readonly Option<int?> seed = new("--seed") { Description = "Seed every random draw of the run (a replay repeats its recording's).", CustomParser = r => Whole(r, "--seed") };
