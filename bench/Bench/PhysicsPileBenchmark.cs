@@ -68,10 +68,8 @@ public sealed class PhysicsPileBenchmark : IBenchmark
         var w = new World();
         w.SolverIterations = (8, 4);
         w.SubstepCount = 1;
-        var floor = w.CreateRigidBody();
-        floor.Position = new JVector(0, -0.5f, 0);
-        floor.AddShape(new BoxShape(40, 1, 40));
-        floor.MotionType = MotionType.Static;
+        // Set up as our layer sets up its world, bodies made in the same order: the floor's body after the others.
+        PhysicsWorld.SeedBroadPhase(w.DynamicTree);
         float angular = 0.05f * Dt / (1f + 0.05f * Dt);
         for (int i = 0; i < bodies; i++)
         {
@@ -82,6 +80,10 @@ public sealed class PhysicsPileBenchmark : IBenchmark
             b.SetMassInertia(1f);
             b.Damping = (0f, angular);
         }
+        var floor = w.CreateRigidBody();
+        floor.Position = new JVector(0, -0.5f, 0);
+        floor.AddShape(new BoxShape(40, 1, 40));
+        floor.MotionType = MotionType.Static;
         return w;
     }
 

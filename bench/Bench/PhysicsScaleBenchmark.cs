@@ -21,7 +21,7 @@ public sealed class PhysicsScaleBenchmark : IBenchmark, IScaleBenchmark
     {
         Scale.Run("physics pile kept awake, one step", "body", Sizes,
             new Scale.Side("our layer", n => Ours(n, asleep: false)), new Scale.Side("Jitter2", n => Raw(n, asleep: false)),
-            rounds: 5, warmup: 60, iterations: 200);
+            rounds: 9, warmup: 60, iterations: 200);
         Scale.Run("physics pile asleep, one step", "body", Sizes,
             new Scale.Side("our layer", n => Ours(n, asleep: true)), new Scale.Side("Jitter2", n => Raw(n, asleep: true)),
             rounds: 5, warmup: 20, iterations: 600);

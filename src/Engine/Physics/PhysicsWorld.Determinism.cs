@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     /// Jitter's tree widens each moved box by a random share of its velocity, drawn from an unseeded source made per
     /// tree: two runs of the same inputs then pair different bodies at different steps and part within seconds.
     /// </summary>
-    static void SeedBroadPhase(DynamicTree tree)
+    internal static void SeedBroadPhase(DynamicTree tree)
     {
         if (treeRandom == null || treeRandom.FieldType != typeof(Random))
         {
