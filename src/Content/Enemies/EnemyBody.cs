@@ -33,6 +33,8 @@ public static class EnemyBody
     public const string ArmBackPart = "Visual/ArmBack";
     /// <summary>The project layer of enemy weapon parts.</summary>
     public const int EnemyPartLayer = SetEnemieParts.EnemyPartLayer;
+    /// <summary>Real seconds an enemy's hit zone waits before it takes another blow.</summary>
+    public const float SecondBlowDelay = 0.6f;
     /// <summary>Radius of the body along the strip, for keeping bodies apart.</summary>
     public const float BodyRadius = 0.4f;
 
@@ -97,8 +99,9 @@ public static class EnemyBody
 
         var hp = root.AddComponent<Kivo_Health>(h => { h.Max = health; h.Diffuculty = Player.FighterBody.Difficulty; });
         var damageable = root.AddComponent<Kivo_Damageble>(d => d.health = hp);
-        body.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; });
-        head.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; });
+        // A weapon held still against an enemy that leans into it must not grind it down: a second blow takes a moment.
+        body.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; g.DelayForSecondDamage = SecondBlowDelay; });
+        head.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; g.DelayForSecondDamage = SecondBlowDelay; });
         var weapons = root.AddComponent<Kivo_WeaponSelectCenter>();
         weapons.FindWeaponSelectManuel();
         weapons.IgnoreInStart = true;

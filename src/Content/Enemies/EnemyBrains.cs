@@ -64,8 +64,7 @@ public static class EnemyBrains
         chase.transitions = new[]
         {
             ToDead,
-            // Its long weapon strikes from just beyond where the fighter's resting sword reaches: standing still is no defence.
-            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 2f }, attack, Remain),
+            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 1.6f }, attack, Remain),
             new Transition(new DistanceGreater { Name = "Lost", GreaterDistance = 13f }, idle, Remain),
         };
         attack.actions = new AiAction[]
@@ -111,7 +110,7 @@ public static class EnemyBrains
         chase.transitions = new[]
         {
             ToDead,
-            new Transition(new DistanceAttackRange { Name = k + "InReach", Distance = fires ? 2.3f : 1.8f }, attack, Remain),
+            new Transition(new DistanceAttackRange { Name = k + "InReach", Distance = fires ? 1.9f : 1.6f }, attack, Remain),
             new Transition(new DistanceGreater { Name = k + "Lost", GreaterDistance = 14f }, patrol, Remain),
         };
         attack.actions = new AiAction[]

@@ -44,20 +44,7 @@ public static class EnemyTypes
         var character = root.AddComponent<CharacterController>(c => c.MaxStableMoveSpeed = e.Speed);
         // Facing -Z, forward for the motor is back towards its own side.
         var walker = root.AddComponent<EnemyController>(c => { c._Character = character; c.Legs = parts.Animator; c.Direction = -1f; });
-        Reach(parts);
         return new Enemy(e, parts, walker, null, null, null);
-    }
-
-    /// <summary>
-    /// What the walker's weapon reaches, on the walker's own body: a trigger in front of it, a little short of where
-    /// the swinging weapon lands, so the weapon strikes before the walker feels the fighter there and backs off. It
-    /// does not move with the arm: a shape that moved within its body would be rebuilt every step.
-    /// </summary>
-    static void Reach(EnemyParts parts)
-    {
-        var reach = parts.Root.Child("Reach", new Vector3(0f, 1.35f, 0.75f));
-        reach.Layer = EnemyWaves.ReachLayer;
-        reach.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(0.6f, 1.1f, 0.9f); });
     }
 
     /// <summary>Keeps its distance from the fighter (closes in when far, falls back when near) and shoots pooled arrows from its crossbow.</summary>

@@ -18,15 +18,8 @@ namespace Content.Enemies;
 /// </summary>
 public static class EnemyWaves
 {
-    /// <summary>
-    /// Layers that meet only each other: a walker's weapon reach (so the fighter's raised weapon is no wall to it)
-    /// and the fighter's presence (so only that reach feels it).
-    /// </summary>
-    public const int ReachLayer = 12, PresenceLayer = 13;
-
     public static List<Enemy> Build(LevelDefinition level, PlayerRig player)
     {
-        ReachLayers();
         float start = FighterBody.Start.Z;
         foreach (var o in level.Obstacles)
             EnemyObstacles.Obstacle(new Vector3(o.Side, 0f, start + o.Ahead), o.Size, o.Yaw);
@@ -51,40 +44,29 @@ public static class EnemyWaves
         Aim(player, line);
         var presence = Presence(player);
         // The state machines measure from the fighter's feet and aim, and look, at its chest.
+        var recoil = line.SceneObject.AddComponent<WalkersRecoil>(r => r.Fighter = presence);
+        player.Body.Damageble.DamageEvent.Bind(recoil, nameof(WalkersRecoil.Recoil));
         foreach (var e in enemies)
+        {
             if (e.Brain != null) { e.Brain.Player = presence; e.Brain.PlayerCenterPosition = player.Body.Root.Transform; }
+            if (e.Walker != null) recoil.Walkers.Add(e.Walker);
+        }
         return enemies;
     }
 
     /// <summary>
-    /// What a walker's weapon feels of the fighter: a trigger tagged "Player" within the fighter's hit zones
-    /// (the bones and zones carry no tag of their own, and a trigger neither blocks nor is hurt), so the weapon's
-    /// reach meets them in the step the weapon lands. They go with the fighter's life.
+    /// The fighter as the enemies see it: an object tagged "Player" at its chest (the bones and zones carry no tag of
+    /// their own), which the state machines look at and aim at, and which a walker that has struck is said to touch. It
+    /// goes with the fighter's life.
     /// </summary>
-    static void ReachLayers()
-    {
-        Layers.SetName(ReachLayer, "EnemyReach");
-        Layers.SetName(PresenceLayer, "FighterPresence");
-        for (int i = 0; i < 32; i++)
-        {
-            Physics.IgnoreLayerCollision(ReachLayer, i, i != PresenceLayer);
-            Physics.IgnoreLayerCollision(PresenceLayer, i, i != ReachLayer);
-        }
-    }
-
     static SceneObject Presence(PlayerRig player)
     {
         var p = player.Body.Root.Child("Presence").Tagged("Player");
-        p.Layer = PresenceLayer;
-        p.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
-        // One shape, inside the body and head zones, so a weapon that reaches it has landed: two shapes would each
-        // turn a walker about, and two turns are none.
         var zone = p.Child("Zone", new Vector3(0f, 1.16f, 0f)).Tagged("Player");
-        zone.Layer = PresenceLayer;
-        zone.AddComponent<CapsuleCollider>(c => { c.IsTrigger = true; c.Radius = 0.25f; c.Height = 1.62f; });
         player.Body.Health.Dead.Bind(p, nameof(SceneObject.SetActive), false);
         return zone;
     }
+
 
     static void Wire(Enemy e, Kivo_Health fighter)
     {

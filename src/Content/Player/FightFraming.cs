@@ -21,9 +21,9 @@ public class FightFraming : Behaviour
     public float FieldOfView = 55f;
     public float MaxDistance = 30f;
     /// <summary>Room kept in the picture behind the fighter and beyond the farthest enemy.</summary>
-    public float BackMargin = 1.1f, FrontMargin = 1.3f;
+    public float BackMargin = 1.1f, FrontMargin = 1.6f;
     /// <summary>How quickly the view catches up, per real second.</summary>
-    public float Catch = 3f;
+    public float Catch = 5f;
 
     /// <summary>Off, the view keeps its resting placement (the home screen dresses the fighter close up).</summary>
     public bool Framing;

@@ -26,7 +26,6 @@ public sealed record LevelDefinition(int Number, string SceneName, string Hint, 
 /// </summary>
 public static class Levels
 {
-    static readonly EnemyEntry[] None = System.Array.Empty<EnemyEntry>();
     static readonly ObstacleEntry[] Open = System.Array.Empty<ObstacleEntry>();
 
     static readonly LevelDefinition[] Table =
@@ -37,19 +36,19 @@ public static class Levels
         new(2, "Level2", "",
             new[]
             {
-                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Sword, 55, 1.2f),
-                new EnemyEntry(EnemyKind.Walker, 7.6f, 0f, EnemyWeapon.Axe, 55, 1.4f),
+                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Sword, 40, 1.1f),
+                new EnemyEntry(EnemyKind.Walker, 7.6f, 0f, EnemyWeapon.Axe, 45, 1.3f),
             },
             Open, "Calm"),
         new(3, "Level3", "",
             new[]
             {
-                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Axe, 70, 1.4f),
-                new EnemyEntry(EnemyKind.Crossbow, 8.5f, 0f, EnemyWeapon.Crossbow, 60, 1.6f),
+                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Axe, 60, 1.4f),
+                new EnemyEntry(EnemyKind.Crossbow, 8.5f, 0f, EnemyWeapon.Crossbow, 50, 1.6f),
             },
             Open, "Calm"),
         new(4, "Level4", "",
-            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 110, 2.2f) },
+            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 100, 2.2f) },
             Open, "Battle"),
         new(5, "Level5", "",
             new[] { new EnemyEntry(EnemyKind.Boss, 8f, 0.5f, EnemyWeapon.Hammer, 150, 1.8f) },
@@ -58,10 +57,10 @@ public static class Levels
         new(6, "Level6", "",
             new[]
             {
-                new EnemyEntry(EnemyKind.Walker, 4.6f, 0f, EnemyWeapon.Sword, 70, 1.5f),
-                new EnemyEntry(EnemyKind.Brawler, 7f, 0f, EnemyWeapon.Axe, 90, 2f),
-                new EnemyEntry(EnemyKind.Walker, 9f, 0f, EnemyWeapon.Axe, 70, 1.7f),
-                new EnemyEntry(EnemyKind.Crossbow, 11f, 0f, EnemyWeapon.Crossbow, 60, 1.6f),
+                new EnemyEntry(EnemyKind.Walker, 4.6f, 0f, EnemyWeapon.Sword, 50, 1.4f),
+                new EnemyEntry(EnemyKind.Brawler, 7f, 0f, EnemyWeapon.Sword, 70, 2f),
+                new EnemyEntry(EnemyKind.Walker, 9.5f, 0f, EnemyWeapon.Axe, 50, 1.5f),
+                new EnemyEntry(EnemyKind.Crossbow, 11f, 0f, EnemyWeapon.Crossbow, 45, 1.6f),
             },
             new[]
             {

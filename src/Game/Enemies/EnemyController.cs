@@ -31,9 +31,11 @@ public class EnemyController : Behaviour
         Legs?.SetFloat(MoveParameter, EnemyActiveNow ? -Direction : 0f);
     }
 
-    protected override void OnTriggerBegin(Collider other)
+    protected override void OnTriggerBegin(Collider other) => Touched(other.SceneObject);
+
+    /// <summary>What a collider entering the trigger does, for a touch found another way (a reach measured along the strip).</summary>
+    public void Touched(SceneObject o)
     {
-        var o = other.SceneObject;
         if (o.CompareTag("Player"))
         {
             Direction *= -1f;

@@ -52,20 +52,21 @@ public sealed class LevelEnemiesTests
     [Fact]
     public void Walkers_advance_strike_back_off_for_a_while_and_come_again()
     {
-        using var run = new LevelRun(2, seed: 5);
+        using var run = new LevelRun(1, seed: 5);
         var walker = run.Enemies().OrderBy(e => e.Transform.Position.Z).First().GetComponent<EnemyController>()!;
         var start = walker.Transform.Position.Z;
         run.Rt.Seconds(2f);
         Assert.Equal(start, walker.Transform.Position.Z); // nobody moves before FIGHT
         run.Fight();
 
-        // The fighter stands still with its sword lowered behind it: each touch of the walker's weapon hurts once.
+        // The fighter stands still and strikes nothing: each touch of the walker's weapon hurts once.
+        foreach (var c in run.Fighter.GetComponents<Kivo_WeaponSelectCenter>()) c.WeaponsCanGiveDamageOrNot(false);
         var hand = run.Fighter.FindChild("FrontHand")!.Transform;
         var directions = new List<float> { walker.Direction };
         var flips = new List<float>();
         float t = 0f, nearest = float.MaxValue, farthestAfterTouch = float.MinValue;
         int hurt = 0, last = run.FighterHealth._Health;
-        while (t < 20f && flips.Count < 4)
+        while (t < 30f && flips.Count < 4)
         {
             hand.LocalPosition = new Vector3(hand.LocalPosition.X, 1f, -0.6f);
             run.Rt.Frames(1);
@@ -76,7 +77,7 @@ public sealed class LevelEnemiesTests
             if (walker.Direction != directions[^1]) { directions.Add(walker.Direction); flips.Add(t); }
             if (run.FighterHealth._Health < last) { hurt++; last = run.FighterHealth._Health; }
         }
-        Assert.True(flips.Count >= 4, $"the walker turned {flips.Count} times in 20 s");
+        Assert.True(flips.Count >= 4, $"the walker turned {flips.Count} times in 30 s");
         Assert.Equal(new[] { -1f, 1f, -1f, 1f, -1f }, directions.Take(5));
         // It backed off for the random 1.5 to 3 s of real time, then came again.
         Assert.InRange(flips[1] - flips[0], 1.5f - 0.05f, 3f + 0.05f);
