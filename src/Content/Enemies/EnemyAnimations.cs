@@ -19,6 +19,8 @@ public static class EnemyAnimations
     public const string Die = "Die";
 
     public const string Move = EnemyController.MoveParameter;
+    /// <summary>How far an attack carries the body forward, so a strike from where it stopped reaches the fighter.</summary>
+    public const float Lunge = 0.5f;
 
     public static AnimatorController Controller => AssetRegistry.GetOrCreate("ai/enemy-animator", () => Make("EnemyAnimator", Speed, backwards: false));
 
@@ -35,12 +37,14 @@ public static class EnemyAnimations
         // A chop: the weapon arm rises over the shoulder and comes down in front, the body leaning in.
         var swing = m.AddState("Swing", length: 0.6f, tag: Attack1, pose: new AnimatorPose()
             .Add(EnemyBody.ArmFrontPart, new Vector3(-80f, 0, 0), new Vector3(0f, 0.05f, 0.15f), PoseWave.Swing)
-            .Add(EnemyBody.BodyPart, new Vector3(8f, 0, 0), wave: PoseWave.Swing));
+            .Add(EnemyBody.BodyPart, new Vector3(8f, 0, 0), wave: PoseWave.Swing)
+            .Add(EnemyBody.VisualPart, Vector3.Zero, new Vector3(0f, 0f, Lunge), PoseWave.Swing));
         // A two-handed smash: both arms swing up over the head and come down in front.
         var smash = m.AddState("Smash", length: 0.8f, tag: Attack2, pose: new AnimatorPose()
             .Add(EnemyBody.ArmFrontPart, new Vector3(-120f, 0, 0), new Vector3(-0.1f, 0.1f, 0.2f), PoseWave.Swing)
             .Add(EnemyBody.ArmBackPart, new Vector3(-120f, 0, 0), new Vector3(0.1f, 0.1f, 0.2f), PoseWave.Swing)
-            .Add(EnemyBody.BodyPart, new Vector3(20f, 0, 0), wave: PoseWave.Swing));
+            .Add(EnemyBody.BodyPart, new Vector3(20f, 0, 0), wave: PoseWave.Swing)
+            .Add(EnemyBody.VisualPart, Vector3.Zero, new Vector3(0f, 0f, Lunge), PoseWave.Swing));
         // The crossbow kicks up a little as it looses.
         var shoot = m.AddState("Shoot", length: 0.5f, tag: Shoot, pose: new AnimatorPose()
             .Add(EnemyBody.ArmFrontPart, new Vector3(-15f, 0, 0), wave: PoseWave.Swing));

@@ -34,7 +34,7 @@ public static class EnemyBody
     /// <summary>The project layer of enemy weapon parts.</summary>
     public const int EnemyPartLayer = SetEnemieParts.EnemyPartLayer;
     /// <summary>Real seconds an enemy's hit zone waits before it takes another blow.</summary>
-    public const float SecondBlowDelay = 0.6f;
+    public const float SecondBlowDelay = 0.3f;
     /// <summary>Radius of the body along the strip, for keeping bodies apart.</summary>
     public const float BodyRadius = 0.4f;
 

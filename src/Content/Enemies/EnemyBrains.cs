@@ -64,7 +64,8 @@ public static class EnemyBrains
         chase.transitions = new[]
         {
             ToDead,
-            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 1.6f }, attack, Remain),
+            // It strikes with a lunge from just beyond the fighter's resting sword: standing still is no defence.
+            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 2f }, attack, Remain),
             new Transition(new DistanceGreater { Name = "Lost", GreaterDistance = 13f }, idle, Remain),
         };
         attack.actions = new AiAction[]
@@ -110,7 +111,7 @@ public static class EnemyBrains
         chase.transitions = new[]
         {
             ToDead,
-            new Transition(new DistanceAttackRange { Name = k + "InReach", Distance = fires ? 1.9f : 1.6f }, attack, Remain),
+            new Transition(new DistanceAttackRange { Name = k + "InReach", Distance = fires ? 2.4f : 2f }, attack, Remain),
             new Transition(new DistanceGreater { Name = k + "Lost", GreaterDistance = 14f }, patrol, Remain),
         };
         attack.actions = new AiAction[]

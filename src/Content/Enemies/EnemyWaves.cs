@@ -44,12 +44,14 @@ public static class EnemyWaves
         Aim(player, line);
         var presence = Presence(player);
         // The state machines measure from the fighter's feet and aim, and look, at its chest.
-        var recoil = line.SceneObject.AddComponent<WalkersRecoil>(r => r.Fighter = presence);
+        var recoil = line.SceneObject.AddComponent<WalkersRecoil>(r => { r.Fighter = presence; r.Pressed = FighterGap + 0.15f; });
         player.Body.Damageble.DamageEvent.Bind(recoil, nameof(WalkersRecoil.Recoil));
         foreach (var e in enemies)
         {
             if (e.Brain != null) { e.Brain.Player = presence; e.Brain.PlayerCenterPosition = player.Body.Root.Transform; }
-            if (e.Walker != null) recoil.Walkers.Add(e.Walker);
+            if (e.Walker == null) continue;
+            recoil.Walkers.Add(e.Walker);
+            e.Parts.Damageble.DamageEvent.Bind(recoil, nameof(WalkersRecoil.Struck), e.Walker);
         }
         return enemies;
     }

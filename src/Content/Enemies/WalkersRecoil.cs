@@ -4,9 +4,11 @@ namespace Content.Enemies;
 
 /// <summary>
 /// When a blow lands on the fighter, the walkers within a weapon's reach of it feel the touch and back off: the
-/// landed hit is the touch. (A trigger on the weapon would also feel the fighter's raised sword, and a walker turned
+/// landed hit is the touch; a walker struck by the fighter backs off too, and so does one that has walked right up
+/// to the fighter (the front line holds it there), so each meeting is one exchange and nobody stands pressed for good. (A trigger on the weapon would also feel the fighter's raised sword, and a walker turned
 /// away by a sword it never gets past is a fight that never ends.)
 /// </summary>
+[ExecutionOrder(910)]
 public class WalkersRecoil : Behaviour
 {
     public List<EnemyController> Walkers = new();
@@ -14,6 +16,27 @@ public class WalkersRecoil : Behaviour
     public SceneObject? Fighter;
     /// <summary>Along the strip, how far a walker's weapon reaches.</summary>
     public float Reach = 2.8f;
+    /// <summary>Along the strip, how near a walker comes before it counts as having walked into the fighter.</summary>
+    public float Pressed = 1.65f;
+
+    /// <summary>After the front line has placed everybody: a walker held at the fighter backs off.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (Fighter == null || !Fighter.ActiveInHierarchy) return;
+        float z = Fighter.Transform.Position.Z;
+        for (int i = 0; i < Walkers.Count; i++)
+        {
+            var w = Walkers[i];
+            if (w == null || !w.EnemyActiveNow || w.Direction >= 0f || !w.SceneObject.ActiveInHierarchy) continue;
+            if (w.Transform.Position.Z - z <= Pressed) w.Touched(Fighter);
+        }
+    }
+
+    /// <summary>Bound to a walker's own damage event: struck while coming in, it backs off.</summary>
+    public void Struck(EnemyController Walker)
+    {
+        if (Fighter != null && Walker != null && Walker.EnemyActiveNow && Walker.Direction < 0f) Walker.Touched(Fighter);
+    }
 
     /// <summary>Bound to the fighter's damage event.</summary>
     public void Recoil()
