@@ -21,6 +21,7 @@ public static class GameLauncher
         }
         options = aids.Options;
         Content.Audio.GameSounds.RenderInBackground();
+        Content.Catalogue.CatalogueIcons.PaintInBackground();
         Content.Economy.EnemiesFall.Enabled = options.EnemiesFall;
         var build = GameContent.CreateBuildList();
         if (options.Scene >= build.Count)

@@ -22,6 +22,12 @@ public static class CatalogueIcons
     /// <summary>The entry's icon, painted once per process (a sprite holds no run-time state).</summary>
     public static Sprite Of(CatalogueEntry entry) => painted.GetOrAdd(entry.Key, _ => new Lazy<Sprite>(() => Paint(entry))).Value;
 
+    /// <summary>
+    /// Starts painting every icon on the thread pool, one per core, while the window opens: the first level needs
+    /// them all (shop, cards, reward bar) and would otherwise wait for them.
+    /// </summary>
+    public static void PaintInBackground() => Task.Run(() => Parallel.ForEach(CatalogueTable.Rows, e => Of(e)));
+
     public static Sprite Paint(CatalogueEntry entry)
     {
         var pieces = (Piece[])entry.Pieces.Clone();
