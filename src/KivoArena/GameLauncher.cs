@@ -21,7 +21,8 @@ public static class GameLauncher
         }
         options = aids.Options;
         Content.Audio.GameSounds.RenderInBackground();
-        Content.Catalogue.CatalogueIcons.PaintInBackground();
+        // While the window opens; a headless run has no window to wait for and paints them when the level asks.
+        if (!options.Headless) Content.Catalogue.CatalogueIcons.PaintInBackground();
         Content.Economy.EnemiesFall.Enabled = options.EnemiesFall;
         var build = GameContent.CreateBuildList();
         if (options.Scene >= build.Count)
