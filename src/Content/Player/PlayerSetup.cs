@@ -31,6 +31,7 @@ public static class PlayerSetup
             p.CameraFollower = follow;
             p.SecondControllers = dashButtons;
         });
+        fighter.AddComponent<WalkAlongTheLine>(w => { w.Stick = joystick; w.LineX = FighterBody.Start.X; });
         var handles = FighterHandles.Build(fighter, body.FrontArm, body.BackArm, out var icons, out var reaches);
         var controller = fighter.AddComponent<PlayerController>(c => { c._Controllers = handles; c._ControllerIcons = icons; });
         var weaponHandle = handles[0].GetComponent<FingerSelectable>();

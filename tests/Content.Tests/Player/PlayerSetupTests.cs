@@ -53,6 +53,24 @@ public sealed class PlayerSetupTests : IDisposable
         Assert.Equal(start, FighterAt);
     }
 
+    [Theory]
+    [InlineData(-120f)]
+    [InlineData(120f)]
+    public void A_joystick_dragged_up_or_down_as_well_walks_forward_on_the_centre_line_where_the_enemies_come(float dy)
+    {
+        Fight();
+        var stick = SceneObject.FindComponent<Joystick>()!;
+        var start = FighterAt;
+        rt.Touch.SetPointer(0, true, stick.Center);
+        rt.Frames(1);
+        rt.Touch.SetPointer(0, true, stick.Center + new Vector2(100, dy));
+        rt.Frames(90);
+        rt.Touch.SetPointer(0, false, stick.Center);
+        rt.Frames(10);
+        Assert.True(FighterAt.Z - start.Z > 1.5f, $"moved {FighterAt - start}");
+        Assert.Equal(start.X, FighterAt.X, 3);
+    }
+
     [Fact]
     public void Dragging_the_joystick_right_walks_the_fighter_forward_and_the_camera_follows()
     {
