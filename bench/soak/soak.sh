@@ -40,8 +40,9 @@ while :; do
   [ "$now" -ge "$duration" ] && break
   sleep "$interval"
 done
-# SIGINT ends a run as closing the window does: quit handlers, the autoplay summary, stored progress.
-for cohort in "${!pids[@]}"; do kill -INT "${pids[$cohort]}" 2>/dev/null || true; done
+# SIGTERM ends a run as closing the window does: quit handlers, the autoplay summary, stored progress. (Not SIGINT:
+# a shell that is not interactive starts its background jobs with SIGINT ignored.)
+for cohort in "${!pids[@]}"; do kill -TERM "${pids[$cohort]}" 2>/dev/null || true; done
 for cohort in "${!pids[@]}"; do wait "${pids[$cohort]}" || echo "$cohort exited with $?"; done
 
 printf '\n%-15s %8s %8s %8s %8s %8s %9s %9s %9s %9s\n' cohort minutes levels won errors except resets rss_start rss_peak rss_end
@@ -51,7 +52,7 @@ for cohort in Joystick DashController; do
   won=$(grep -c '^autoplay: .* won after ' "$log" || true)
   errors=$(grep -c '^\[error\]' "$log" || true)
   except=$(grep -c 'Exception' "$log" || true)
-  resets=$(grep -c 'not finite' "$log" || true)
+  resets=$(grep -c 'went non-finite' "$log" || true)
   # Start: the first sample after a minute of warm-up (start-up and the first scene builds).
   read -r first peak last < <(awk -F, 'NR>1 { if (!f && $1>=60) f=$2; if ($2>p) p=$2; l=$2 } END { print f+0, p+0, l+0 }' "$out/$cohort.rss.csv")
   mins=$(awk -F, 'NR>1 {t=$1} END {printf "%.1f", t/60}' "$out/$cohort.rss.csv")
