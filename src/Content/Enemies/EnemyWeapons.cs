@@ -110,8 +110,8 @@ public static class EnemyWeapons
         var loaded = Primitive.Create(PrimitiveType.Box, "LoadedArrow", Steel, new Vector3(0f, 0.72f, 0.05f), new Vector3(0.03f, 0.55f, 0.03f), bow);
         Primitive.Create(PrimitiveType.Box, "Fletching", Fletch, new Vector3(0f, -0.4f, 0f), new Vector3(2.5f, 0.2f, 2.5f), loaded);
         var tip = bow.Child("ArrowSpawn", new Vector3(0f, 1.05f, 0f));
-        // Forward (+Z) turned onto the stock, and 5 degrees towards the part's -Z, which is up when held level.
-        tip.Transform.LocalRotation = MathX.Euler(-95f, 0f, 0f);
+        // Forward (+Z) turned onto the stock, and 3 degrees towards the part's -Z, which is up when held level.
+        tip.Transform.LocalRotation = MathX.Euler(-93f, 0f, 0f);
         bow.AddComponent<Kivo_AddItemToPooler>(p =>
         {
             p.PoolerManagerCenter = Pool;
