@@ -140,15 +140,17 @@ public sealed class FirstLevelWinTests : IDisposable
         return false;
     }
 
-    /// <summary>The win card: its gold star badge at the top of a dark card, the scene dimmed around it, NEXT below.</summary>
+    /// <summary>
+    /// The win card: the scene dimmed around a card with NEXT under it, and not the lose card's red skull (the coins
+    /// bursting over the win card may hide its star).
+    /// </summary>
     static bool ShowsWinCard(string path)
     {
+        if (ShowsLoseCard(path)) return false;
         using var p = new Pixels(path);
-        var star = p.At(270, 285);
-        bool gold = star.R > 200 && star.G > 150 && star.B < 170;
         bool dimmed = Pixels.Brightness(p.At(20, 600)) < 120;
         bool next = Pixels.Near(p.At(125, 825), (0xFF, 0x9F, 0x1C), 60);
-        return gold && dimmed && next;
+        return dimmed && next;
     }
 
     public void Dispose()
