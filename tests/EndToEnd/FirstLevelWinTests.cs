@@ -40,7 +40,7 @@ public sealed class FirstLevelWinTests : IDisposable
         }
 
         var clock = Stopwatch.StartNew();
-        bool won = false, lost = false;
+        bool won = false, lost = false, advanced = false;
         for (int turn = 0; !won && !lost && clock.Elapsed < GiveUp; turn++)
         {
             // Looked at before every step as well: the joystick and the dash buttons lie under NEXT and RETRY.
@@ -61,6 +61,9 @@ public sealed class FirstLevelWinTests : IDisposable
                 won = ShowsWinCard(shot);
                 lost = !won && ShowsLoseCard(shot);
             }
+            // The win card may open between a look and the next step, and a tap on DASH or BACK then lands on NEXT:
+            // the win is stored the moment it happens, so the stored level tells it all the same.
+            if (!won && !lost && StoredLevel() >= 2) { won = true; advanced = true; }
         }
         Assert.False(lost, $"the fighter fell in level 1 ({cohort}); last look: {shot}");
         if (!won)
@@ -76,12 +79,26 @@ public sealed class FirstLevelWinTests : IDisposable
             Assert.Fail($"level 1 was not won in {GiveUp.TotalSeconds} s of play ({cohort}); last looks: {shot}, {overlay}");
         }
 
-        Press(game, ButtonX, ButtonY);
-        Thread.Sleep(1500);
+        if (!advanced || (game.Grab(shot) && ShowsWinCard(shot)))
+        {
+            Press(game, ButtonX, ButtonY);
+            Thread.Sleep(1500);
+        }
         Assert.True(game.Stop() == 0, game.Errors);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
         Assert.Equal(2, prefs.RootElement.GetProperty("CurrentRandomSceneIndex").GetInt32());
         Assert.Equal("LEVEL 2", prefs.RootElement.GetProperty("CurrentSceneName").GetString());
+    }
+
+    /// <summary>The level the stored progress says comes next; 0 while nothing readable is stored yet.</summary>
+    int StoredLevel()
+    {
+        try
+        {
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+            return prefs.RootElement.TryGetProperty("CurrentRandomSceneIndex", out var v) && v.TryGetInt32(out int n) ? n : 0;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException) { return 0; }
     }
 
     /// <summary>A finger's tap held long enough to span a frame even on a loaded machine, and short enough to be a tap.</summary>
