@@ -114,11 +114,12 @@ public class GroundCheckerTests
     {
         using var w = new Walk();
         int f = 0;
+        // More windows than the default: on a loaded machine the runtime's own one-offs (tiering) can reach several.
         long bytes = SteadyState.LeastAllocated(() =>
         {
             w.Checker.CheckGroundSound(MathF.Sin(f++ * 0.1f));
             w.Rt.Step();
-        });
+        }, windows: 10);
         Assert.Equal(0, bytes);
     }
 }
