@@ -145,8 +145,10 @@ public sealed class EconomyTests : IDisposable
             game.Tap(ButtonX, ButtonY);
             Thread.Sleep(300);
             Assert.True(game.Grab(Shot($"win{win}-fight")));
+            // The settings button top left goes with the home screen; FIGHT's place is no test, since the dash
+            // cohort's orange BACK button stands there in the fight.
             using var p = new Pixels(Shot($"win{win}-fight"));
-            if (!Pixels.Near(p.At(125, 840), (0xFF, 0x9F, 0x1C), 60)) return;
+            if (!Pixels.Near(p.At(40, 40), (0xFF, 0x9F, 0x1C), 60)) return;
         }
         throw new Xunit.Sdk.XunitException($"FIGHT did not start the fight; last look: {Shot($"win{win}-fight")}");
     }
