@@ -20,15 +20,7 @@ public sealed class WindowEconomyBenchmark : IBenchmark
 
     public void Run()
     {
-        if (!DisplayCheck.CanOpenWindow(out var why)) { Console.WriteLine($"skipped: {why} (run under xvfb-run)"); return; }
-        var folder = Path.Combine(Path.GetTempPath(), "kivo-bench-" + Guid.NewGuid().ToString("N"));
-        var store = new DataStore(folder);
-        store.MakeCurrent();
-        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = FixedTime.Frame };
-        store.AttachTo(rt);
-        var host = new DesktopHost(new DesktopOptions { TargetFps = 0, Mute = true, Antialias = false });
-        if (!host.Open(rt, 1)) return;
-        try
+        GameWindow.Run(1, (host, rt) =>
         {
             for (int i = 0; i < 10; i++) host.RunOneFrame();
             foreach (var e in GameCatalogue.Entries) GameCatalogue.Asset(e)._IsTaken = true;
@@ -69,11 +61,6 @@ public sealed class WindowEconomyBenchmark : IBenchmark
             for (int round = 1; round <= 3; round++)
                 Console.WriteLine($"round {round}, win card, coins flying: {Measure.Run(Coins, warmup: 60, iterations: 240)}");
             Console.WriteLine($"  drawn: {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements");
-        }
-        finally
-        {
-            host.Close();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        });
     }
 }

@@ -17,15 +17,7 @@ public sealed class WindowFightBenchmark : IBenchmark
 
     public void Run()
     {
-        if (!DisplayCheck.CanOpenWindow(out var why)) { Console.WriteLine($"skipped: {why} (run under xvfb-run)"); return; }
-        var folder = Path.Combine(Path.GetTempPath(), "kivo-bench-" + Guid.NewGuid().ToString("N"));
-        var store = new DataStore(folder);
-        store.MakeCurrent();
-        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = FixedTime.Frame };
-        store.AttachTo(rt);
-        var host = new DesktopHost(new DesktopOptions { TargetFps = 0, Mute = true, Antialias = false });
-        if (!host.Open(rt, 1)) return;
-        try
+        GameWindow.Run(1, (host, rt) =>
         {
             for (int round = 1; round <= 3; round++)
                 foreach (int level in new[] { 1, 6 })
@@ -38,12 +30,7 @@ public sealed class WindowFightBenchmark : IBenchmark
                         foreach (var a in o.pooledObjects) if (a.ActiveInHierarchy) arrows++;
                     Console.WriteLine($"round {round}, level {level}, {host.DrawnRenderers} renderers drawn, {arrows} arrows in flight at the end: {r}");
                 }
-        }
-        finally
-        {
-            host.Close();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        });
     }
 
     /// <summary>Presses FIGHT and makes every body of the level unable to fall, so the whole wave keeps fighting.</summary>

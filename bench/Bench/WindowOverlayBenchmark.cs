@@ -14,16 +14,8 @@ public sealed class WindowOverlayBenchmark : IBenchmark
 
     public void Run()
     {
-        if (!DisplayCheck.CanOpenWindow(out var why)) { Console.WriteLine($"skipped: {why} (run under xvfb-run)"); return; }
-        var folder = Path.Combine(Path.GetTempPath(), "kivo-bench-" + Guid.NewGuid().ToString("N"));
-        var store = new DataStore(folder);
-        store.MakeCurrent();
-        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = FixedTime.Frame };
-        store.AttachTo(rt);
-        var overlay = OverlayBuilder.Install(rt, open: false, "bench");
-        var host = new DesktopHost(new DesktopOptions { TargetFps = 0, Mute = true, Antialias = false });
-        if (!host.Open(rt, 6)) return;
-        try
+        Game.Diagnostics.DesignerOverlay overlay = null!;
+        GameWindow.Run(6, (host, rt) =>
         {
             for (int i = 0; i < 10; i++) host.RunOneFrame();
             Content.Assets.GameAssets.LevelStart.Raise();
@@ -38,11 +30,6 @@ public sealed class WindowOverlayBenchmark : IBenchmark
                 Console.WriteLine($"round {round}, overlay open, drawing on: {Measure.Run(host.RunOneFrame, warmup: 60, iterations: 240)}");
                 overlay.ToggleLayer(overlay.Drawing);
             }
-        }
-        finally
-        {
-            host.Close();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        }, rt => overlay = OverlayBuilder.Install(rt, open: false, "bench"));
     }
 }

@@ -17,25 +17,12 @@ public sealed class WindowPeerBenchmark : IBenchmark
 
     public void Run()
     {
-        if (!DisplayCheck.CanOpenWindow(out var why)) { Console.WriteLine($"skipped: {why} (run under xvfb-run)"); return; }
-        var folder = Path.Combine(Path.GetTempPath(), "kivo-bench-" + Guid.NewGuid().ToString("N"));
-        var store = new DataStore(folder);
-        store.MakeCurrent();
-        using var rt = new SceneRuntime(GameContent.CreateBuildList()) { FixedFrameTime = FixedTime.Frame };
-        store.AttachTo(rt);
-        var host = new DesktopHost(new DesktopOptions { TargetFps = 0, Mute = true, Antialias = false });
-        if (!host.Open(rt, 1)) return;
-        try
+        GameWindow.Run(1, (host, rt) =>
         {
             Compare(host, rt, "level 1 home screen", fight: false);
             rt.LoadSceneNow(6);
             Compare(host, rt, "level 6 fight", fight: true);
-        }
-        finally
-        {
-            host.Close();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        });
     }
 
     static void Compare(DesktopHost host, SceneRuntime rt, string what, bool fight)
