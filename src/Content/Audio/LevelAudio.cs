@@ -15,8 +15,8 @@ namespace Content.Audio;
 public sealed record LevelAudioSet(KivoMusicManager Music, Kivo_AudioSFXManager Effects, SettingsSwitches Settings);
 
 /// <summary>
-/// A level's sound, wired as a designer would: the calm home track from the start, a cross-fade to its group's fight track
-/// when FIGHT is pressed, a stinger on the win and on the loss with the home track coming back under the result
+/// A level's sound, wired as a designer would: the calm home track from the start, a cross-fade to the fight track its row
+/// names when FIGHT is pressed, a stinger on the win and on the loss with the home track coming back under the result
 /// card, a thud on every blow taken, a whoosh on every swing, the fighter's footsteps by the ground under it, a click
 /// on every button, and the settings panel's switches kept on the device.
 /// Call once the rest of the level is built, so every fighter and button is found.
@@ -35,7 +35,7 @@ public static class LevelAudio
         var music = root.Child("--Kivo_MusicManager--").AddComponent<KivoMusicManager>(m => m.MusicGroup =
         [
             Track(SoundRecipes.HomeMusic, volume: 1f, fadeIn: 1.5f, fadeOut: 1.2f),
-            Track(SoundRecipes.FightTrackFor(level.Number), volume: 1f, fadeIn: 1.2f, fadeOut: 1.5f),
+            Track(FightTrackOf(level), volume: 1f, fadeIn: 1.2f, fadeOut: 1.5f),
         ]);
         var effects = root.Child("--Kivo_AudioSFXManager--").AddComponent<Kivo_AudioSFXManager>(p =>
         {
@@ -64,9 +64,17 @@ public static class LevelAudio
         return new LevelAudioSet(music, effects, settings);
     }
 
-    static KivoMusicManagerGroup Track(SoundRecipe recipe, float volume, float fadeIn, float fadeOut) => new()
+    /// <summary>The track the level's row names; an unknown name leaves the fight without music rather than stopping the level.</summary>
+    static SoundRecipe? FightTrackOf(LevelDefinition level)
     {
-        Clip = GameSounds.Clip(recipe),
+        var track = SoundRecipes.LevelTrack(level.Music);
+        if (track == null) Debug.LogWarning($"level {level.Number}: no music track is called \"{level.Music}\"; the fight plays without music");
+        return track;
+    }
+
+    static KivoMusicManagerGroup Track(SoundRecipe? recipe, float volume, float fadeIn, float fadeOut) => new()
+    {
+        Clip = recipe == null ? null : GameSounds.Clip(recipe),
         Output = GameSounds.Music,
         Volume = volume,
         FadeIn = fadeIn,

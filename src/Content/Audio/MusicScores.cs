@@ -98,7 +98,19 @@ public static class MusicScores
         new[] { 1, 2, 3, -1, 3, 2, -1, 1, 2, -1, 3, -1, 2, 1, -1, -1 },
         new[] { 0f, 1.5f, 2f, 3f });
 
+    /// <summary>The last level's fight: quicker still, in E minor, the kick pushing ahead of the beat.</summary>
+    public static readonly FightScore BossScore = new(144f,
+        new[]
+        {
+            new[] { 40, 55, 59, 64 }, new[] { 36, 55, 60, 64 }, new[] { 38, 57, 62, 66 }, new[] { 47, 54, 59, 63 },
+            new[] { 40, 55, 59, 64 }, new[] { 36, 55, 60, 64 }, new[] { 45, 57, 60, 64 }, new[] { 47, 54, 59, 63 },
+        },
+        new[] { 3, -1, 3, 2, -1, 1, 2, -1, 3, 2, -1, 3, -1, 2, 1, -1 },
+        new[] { 0f, 0.75f, 2f, 2.5f, 3.5f });
+
     public static void Fight(Synth s) => Fight(s, ArenaScore);
+
+    public static void Boss(Synth s) => Fight(s, BossScore);
 
     public static void Showdown(Synth s) => Fight(s, ShowdownScore);
 

@@ -45,19 +45,20 @@ public static class SoundRecipes
     public static readonly SoundRecipe HomeMusic = new("HomeMusic", MusicScores.Length(MusicScores.HomeBpm, MusicScores.HomeBars), true, MusicScores.Home, 0.6f, Rms: 0.12f);
     public static readonly SoundRecipe FightMusic = new("FightMusic", MusicScores.ArenaScore.Length, true, MusicScores.Fight, 0.65f, Rms: 0.13f);
     public static readonly SoundRecipe ShowdownMusic = new("ShowdownMusic", MusicScores.ShowdownScore.Length, true, MusicScores.Showdown, 0.65f, Rms: 0.13f);
+    public static readonly SoundRecipe BossMusic = new("BossMusic", MusicScores.BossScore.Length, true, MusicScores.Boss, 0.65f, Rms: 0.13f);
 
     public static readonly SoundRecipe[] All =
     {
-        Hit, Swing, StepsGravel, StepsWood, Coin, Purchase, Refused, Click, WinStinger, LoseStinger, HomeMusic, FightMusic, ShowdownMusic,
+        Hit, Swing, StepsGravel, StepsWood, Coin, Purchase, Refused, Click, WinStinger, LoseStinger, HomeMusic, FightMusic, ShowdownMusic, BossMusic,
     };
 
-    /// <summary>The fight track of each group of levels, by the first level of the group.</summary>
-    public static readonly (int FromLevel, SoundRecipe Track)[] FightTracks = { (1, FightMusic), (4, ShowdownMusic) };
+    /// <summary>The fight tracks a level's row can name.</summary>
+    public static readonly (string Name, SoundRecipe Track)[] LevelTracks = { ("Calm", FightMusic), ("Battle", ShowdownMusic), ("Boss", BossMusic) };
 
-    public static SoundRecipe FightTrackFor(int level)
+    /// <summary>The fight track a level's row names, or null when no track has that name.</summary>
+    public static SoundRecipe? LevelTrack(string name)
     {
-        var track = FightTracks[0].Track;
-        foreach (var (from, t) in FightTracks) if (level >= from) track = t;
-        return track;
+        foreach (var (n, track) in LevelTracks) if (n == name) return track;
+        return null;
     }
 }

@@ -89,16 +89,50 @@ public sealed class LevelAudioTests : IDisposable
         Assert.True(fight.loop);
     }
 
-    [Theory]
-    [InlineData(1, "FightMusic")]
-    [InlineData(3, "FightMusic")]
-    [InlineData(4, "ShowdownMusic")]
-    [InlineData(6, "ShowdownMusic")]
-    public void Each_group_of_levels_fights_to_its_own_track(int level, string track)
+    public static TheoryData<int, bool> EveryLevel()
     {
-        Start(level);
-        Assert.Equal(track, Track(LevelAudio.FightTrack).clip!.Name);
+        var data = new TheoryData<int, bool>();
+        for (int level = 1; level <= Content.Scenes.Levels.Count; level++) { data.Add(level, false); data.Add(level, true); }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void Each_level_fights_to_the_looping_track_its_row_names_and_a_muted_run_plays_it_silently(int level, bool mute)
+    {
+        Start(level, mute);
+        var named = SoundRecipes.LevelTrack(Content.Scenes.Levels.Get(level).Music);
+        Assert.NotNull(named);
+        Assert.Same(GameSounds.Clip(named), Track(LevelAudio.FightTrack).clip);
         Assert.Equal("HomeMusic", Track(LevelAudio.HomeTrack).clip!.Name);
+
+        Fight();
+        rt.Seconds(3f);
+        var fight = Track(LevelAudio.FightTrack);
+        Assert.True(fight.isPlaying);
+        Assert.True(fight.loop);
+        Assert.Same(GameSounds.Music, fight.outputAudioMixerGroup);
+        float heard = fight.LoudnessAt(Vector3.Zero);
+        if (mute) Assert.Equal(0f, heard);
+        else Assert.True(heard > 0.3f, $"the fight track is heard at {heard}");
+    }
+
+    [Fact]
+    public void A_row_naming_no_track_fights_without_music_and_the_level_goes_on()
+    {
+        rt?.Dispose();
+        var build = new BuildList();
+        build.Add("Boot", BootScene.Build);
+        build.Add("Level1", () => LevelScene.Build(Content.Scenes.Levels.Get(1) with { Music = "NoSuchTrack" }));
+        new DataStore(folder).MakeCurrent();
+        rt = TestRuntime.New(build);
+        rt.LoadSceneNow(1);
+        rt.Frames(2);
+        Assert.Null(Music.MusicGroup[LevelAudio.FightTrack].Source);
+        Assert.True(Track(LevelAudio.HomeTrack).isPlaying);
+        Fight();
+        rt.Seconds(1f);
+        Assert.True(Menu.InGame.ActiveSelf);
     }
 
     [Fact]

@@ -60,10 +60,10 @@ public sealed class SoundRecipeTests(ITestOutputHelper output)
     public void Music_sits_under_the_effects_and_the_loops_match_each_other()
     {
         float home = Rms(SoundRecipes.HomeMusic.Render()), fight = 0f;
-        foreach (var (from, track) in SoundRecipes.FightTracks)
+        foreach (var (name, track) in SoundRecipes.LevelTracks)
         {
             float loud = Rms(track.Render());
-            output.WriteLine($"music RMS: home {Db(home):0.0} dBFS, {track.Name} (from level {from}) {Db(loud):0.0} dBFS");
+            output.WriteLine($"music RMS: home {Db(home):0.0} dBFS, {track.Name} (\"{name}\") {Db(loud):0.0} dBFS");
             // The fight may push a little harder than home, but a cross-fade must not jump in loudness.
             Assert.InRange(Db(loud) - Db(home), 0f, 3f);
             fight = MathF.Max(fight, loud);
