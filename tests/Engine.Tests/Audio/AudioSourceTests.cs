@@ -125,6 +125,91 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Giving_a_playing_source_its_own_clip_again_lets_it_play_on()
+    {
+        using var t = new TestRuntime(Frame);
+        var clip = Second();
+        var s = Source(clip);
+        s.Play();
+        t.Frames(2);
+        s.clip = clip;
+        Assert.True(s.isPlaying);
+        Assert.Equal(0.5f, s.time);
+    }
+
+    [Fact]
+    public void The_back_end_sees_every_restart_from_the_beginning()
+    {
+        using var t = new TestRuntime(Frame);
+        var s = Source(Second(), x => x.loop = true);
+        int before = s.startCount;
+        s.Play();
+        int played = s.startCount;
+        Assert.NotEqual(before, played);
+        t.Frames(2);
+        s.Play();
+        int replayed = s.startCount;
+        Assert.NotEqual(played, replayed);
+        t.Frames(3);
+        Assert.Equal(replayed, s.startCount);
+        t.Frames(1); // the loop wraps
+        Assert.NotEqual(replayed, s.startCount);
+    }
+
+    [Fact]
+    public void An_empty_looping_clip_stops_instead_of_playing_forever()
+    {
+        using var t = new TestRuntime(Frame);
+        var s = Source(AudioClip.Silence("empty", 0f), x => x.loop = true);
+        s.Play();
+        t.Frames(1);
+        Assert.False(s.isPlaying);
+        Assert.Equal(0f, s.time);
+    }
+
+    public static TheoryData<string, float, float> Settings => new()
+    {
+        // setting, value given → value kept
+        { "volume", 0.4f, 0.4f }, { "volume", 2f, 1f }, { "volume", -1f, 0f }, { "volume", float.NaN, 0f },
+        { "pitch", 2.5f, 2.5f }, { "pitch", 9f, AudioSource.MaxPitch }, { "pitch", -1f, 0f }, { "pitch", float.NaN, 0f },
+        { "spatial blend", 0.5f, 0.5f }, { "spatial blend", 3f, 1f }, { "spatial blend", float.NaN, 0f },
+        { "time", 0.75f, 0.75f }, { "time", 5f, 1f }, { "time", -1f, 0f }, { "time", float.NaN, 0f },
+        { "group volume", 0.3f, 0.3f }, { "group volume", 4f, 1f }, { "group volume", float.NaN, 0f },
+        { "listener volume", 0.3f, 0.3f }, { "listener volume", -4f, 0f }, { "listener volume", float.NaN, 0f },
+    };
+
+    [Theory, MemberData(nameof(Settings))]
+    public void Settings_are_held_to_their_range_and_a_value_that_is_not_a_number_is_silence(string setting, float value, float kept)
+    {
+        using var t = new TestRuntime(Frame);
+        var s = Source(Second());
+        var group = new AudioMixerGroup();
+        var listener = t.Runtime.GetSystem<AudioSystem>();
+        float got;
+        switch (setting)
+        {
+            case "volume": s.volume = value; got = s.volume; break;
+            case "pitch": s.pitch = value; got = s.pitch; break;
+            case "spatial blend": s.spatialBlend = value; got = s.spatialBlend; break;
+            case "time": s.time = value; got = s.time; break;
+            case "group volume": group.Volume = value; got = group.Volume; break;
+            default: listener.Volume = value; got = listener.Volume; break;
+        }
+        Assert.Equal(kept, got);
+    }
+
+    [Fact]
+    public void A_source_without_a_clip_stays_at_time_zero_and_groups_are_named()
+    {
+        using var t = new TestRuntime(Frame);
+        var s = Source(null);
+        s.time = 0.5f;
+        Assert.Equal(0f, s.time);
+        Assert.Equal("Master", new AudioMixerGroup().Name);
+        Assert.Equal("Music", new AudioMixerGroup("Music").Name);
+    }
+
+    [Fact]
     public void Play_on_awake_starts_the_clip_whenever_the_source_is_enabled()
     {
         using var t = new TestRuntime(Frame);
