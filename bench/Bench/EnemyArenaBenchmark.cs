@@ -156,7 +156,7 @@ public sealed class EnemyArenaBenchmark : IBenchmark
         int chasing = 0, attacking = 0, patrolling = 0, idle = 0;
         foreach (var c in rt.FindComponents<StateController>())
         {
-            switch (c.currentstate.Name)
+            switch (c.currentstate!.Name)
             {
                 case "Chase": chasing++; break;
                 case "Attack": attacking++; break;

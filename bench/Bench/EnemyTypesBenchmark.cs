@@ -45,7 +45,7 @@ public sealed class EnemyTypesBenchmark : IBenchmark
         int dead = 0, attack = 0, chase = 0, other = 0;
         foreach (var c in rt.FindComponents<StateController>())
         {
-            var n = c.currentstate.Name;
+            var n = c.currentstate!.Name;
             if (n.Contains("Attack")) attack++; else if (n.Contains("Chase")) chase++; else if (n == "Dead") dead++; else other++;
         }
         Console.WriteLine($"at the end: {other} idle or patrolling, {chase} chasing, {attack} attacking, {dead} dead");

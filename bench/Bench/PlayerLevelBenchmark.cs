@@ -21,8 +21,8 @@ public sealed class PlayerLevelBenchmark : IBenchmark
         rt.LoadSceneNow(1);
         rt.Step();
         var menu = SceneObject.FindComponent<MenuController>()!;
-        menu.HomeStartScreen.SetActive(false);
-        menu.InGame.SetActive(true);
+        menu.HomeStartScreen!.SetActive(false);
+        menu.InGame!.SetActive(true);
         rt.Step();
         var stick = SceneObject.FindComponent<Joystick>()!;
         int frame = 0;

@@ -70,7 +70,7 @@ public sealed class EnemyStatesTests : IDisposable
         }
         void Shot(string state)
         {
-            log.Add($"{name}:{enemy.currentstate.Name}");
+            log.Add($"{name}:{enemy.currentstate!.Name}");
             host.CaptureFrame(Path.Combine(shots, $"enemy-{name.ToLowerInvariant()}-{state}.png"));
         }
         bool RunUntil(Func<bool> done, int limit)
@@ -87,7 +87,7 @@ public sealed class EnemyStatesTests : IDisposable
         foreach (var other in SceneObject.FindComponents<SetEnemieParts>())
             if (other.SceneObject != enemy.SceneObject) other.SceneObject.SetActive(false);
         var fighterAt = SceneObject.FindWithTag("Player")!.Transform.Position;
-        enemy.navMeshAgent.Warp(fighterAt + new Vector3(0.5f, 0f, 13f));
+        enemy.navMeshAgent!.Warp(fighterAt + new Vector3(0.5f, 0f, 13f));
         SceneObject.Find("FightButton")!.GetComponent<Button>()!.OnClick.Invoke();
         Frames(60);
         Shot("idle");
@@ -98,18 +98,18 @@ public sealed class EnemyStatesTests : IDisposable
         Frames(name == "Crossbow" ? 12 : 45);
         Shot("chasing");
 
-        bool attacking = RunUntil(() => enemy.currentstate.Name.Contains("Attack") || enemy.currentstate.Name == "RangedHold", 60 * 15);
-        Assert.True(attacking, $"{name} never attacked; it is in {enemy.currentstate.Name}");
+        bool attacking = RunUntil(() => enemy.currentstate!.Name.Contains("Attack") || enemy.currentstate.Name == "RangedHold", 60 * 15);
+        Assert.True(attacking, $"{name} never attacked; it is in {enemy.currentstate!.Name}");
         string attackTag = name == "Crossbow" ? EnemyAnimations.Shoot : "";
         RunUntil(() =>
         {
-            var info = enemy.Anim.GetCurrentAnimatorStateInfo(0);
+            var info = enemy.Anim!.GetCurrentAnimatorStateInfo(0);
             bool attackState = attackTag.Length > 0 ? info.IsTag(attackTag) : info.IsTag(EnemyAnimations.Attack1) || info.IsTag(EnemyAnimations.Attack2);
             return attackState && info.normalizedTime >= 0.4f;
         }, 120);
         Shot("attacking");
 
-        enemy.Health.Kill();
+        enemy.Health!.Kill();
         Frames(90);
         Shot("dead");
         Assert.Same(EnemyBrains.DeadState, enemy.currentstate);

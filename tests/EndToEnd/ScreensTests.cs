@@ -29,8 +29,8 @@ public sealed class ScreensTests
         game.Frames(10);
         var lose = game.Shot("screen-lose.png");
 
-        menu.StartAgainScreen.SetActive(false);
-        menu.InGame.SetActive(true);
+        menu.StartAgainScreen!.SetActive(false);
+        menu.InGame!.SetActive(true);
         // What the level pays, as the economy sets it before the win screen opens.
         Content.Assets.GameAssets.LevelScore.Value = 30;
         menu.WinGameFunc();

@@ -36,7 +36,7 @@ public static class LevelLoadout
         {
             l.Zones = zones;
             l.Handles = handles;
-            l.Right = shop.Weapons._Weapons;
+            l.Right = shop.Weapons._Weapons ?? throw new InvalidOperationException("the shop's weapons grid has no entries");
             l.RightCards = cards.Right;
             l.LeftCards = cards.Left;
             l.HeadCards = cards.Head;

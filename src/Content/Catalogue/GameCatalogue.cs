@@ -36,7 +36,7 @@ public static class GameCatalogue
     {
         var e = Entry(name);
         if (e.IsSkin) throw new ArgumentException($"'{name}' is a skin; skins have a material, not a part", nameof(name));
-        return Asset(e)._Weapon;
+        return Asset(e)._Weapon ?? throw new InvalidOperationException($"'{name}' has no part template");
     }
 
     /// <summary>The records of one slot, in shop order.</summary>

@@ -12,8 +12,8 @@ public class CreateObjectForVisible : Behaviour
     public Vector3 Scale;
     public Vector3 Position = new(0, 0, -0.275f);
     public Vector3 Rotation = new(0, 180, 0);
-    public SceneObject DefaultRemove;
-    public SceneObject Visibility;
+    public SceneObject? DefaultRemove;
+    public SceneObject? Visibility;
 
     /// <summary>Makes the preview once, then only places it.</summary>
     public void ChangeObject()

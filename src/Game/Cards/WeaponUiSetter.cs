@@ -15,7 +15,7 @@ public class WeaponUiSetter : Behaviour
     const int HeadPartCards = 4;
     const int MouthCards = 6;
 
-    public Transform[] Pos;
+    public Transform[]? Pos;
     public List<Weapons> _Left = new();
     public List<Weapons> _Right = new();
     public List<Weapons> _Eyes = new();
@@ -24,7 +24,7 @@ public class WeaponUiSetter : Behaviour
     public int ManuelIndexAssign;
     public bool ManuelAssign;
     public List<SceneObject> CreatedUi = new();
-    public SceneObject SelectedWeaponText;
+    public SceneObject? SelectedWeaponText;
     public int _increaser;
 
     /// <summary>Two random owned right-hand weapons, then the default weapon with the selected label.</summary>
@@ -127,6 +127,7 @@ public class WeaponUiSetter : Behaviour
         if (Pos == null || _increaser >= Pos.Length) return false;
         var at = Pos[_increaser];
         if (at == null || !at.SceneObject.IsAlive()) return false;
+        if (e._WeaponUI == null) return false;
         var card = SceneObject.Instantiate(e._WeaponUI, SceneObject);
         card.Transform.SetPositionAndRotation(at.Position, at.Rotation);
         if (label && SelectedWeaponText != null)

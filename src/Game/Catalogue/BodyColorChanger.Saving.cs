@@ -10,9 +10,9 @@ public partial class BodyColorChanger : Behaviour
     const string FileName = "CurrentMat.txt";
     const string Key = "CurrentWeapon";
 
-    public Material _Mat;
-    public Mesh _Mesh;
-    public Weapons _CurrentWeapon;
+    public Material? _Mat;
+    public Mesh? _Mesh;
+    public Weapons? _CurrentWeapon;
 
     public void SaveCurrentMat()
     {

@@ -6,8 +6,8 @@ namespace Game;
 /// <summary>On a body mesh of the fighter: takes the skin material.</summary>
 public class BodyColorFinder : Behaviour
 {
-    public SkinnedMeshRenderer _SkinMesh;
-    public MeshRenderer _Mesh;
+    public SkinnedMeshRenderer? _SkinMesh;
+    public MeshRenderer? _Mesh;
 
     /// <summary>
     /// The skin is handed over as shared: a later change to one renderer's own material then copies it first

@@ -6,7 +6,7 @@ namespace Game;
 internal static class CatalogueSaving
 {
     /// <summary>For every index both arrays have, <paramref name="to"/>[i] takes the saved flags of <paramref name="from"/>[i]; empty places are skipped.</summary>
-    public static void CopyFlagsByIndex(Weapons[] from, Weapons[] to)
+    public static void CopyFlagsByIndex(Weapons[]? from, Weapons[]? to)
     {
         if (from == null || to == null) return;
         int n = Math.Min(from.Length, to.Length);

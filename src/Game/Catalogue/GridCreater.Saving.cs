@@ -8,8 +8,8 @@ public partial class GridCreater : Behaviour
 {
     const string WeaponsKey = "Weapons";
 
-    public Weapons[] _Weapons;
-    public Weapons[] _TempWeapons;
+    public Weapons[]? _Weapons;
+    public Weapons[]? _TempWeapons;
     public string SaveFileName = "";
 
     protected override void OnEnable() => LoadWeapons();

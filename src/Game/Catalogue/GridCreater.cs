@@ -13,13 +13,13 @@ public partial class GridCreater : Behaviour
 {
     static readonly Vector3 IconScale = new(3, 3, 3);
 
-    public SceneObject Icon;
+    public SceneObject? Icon;
     public bool SkinActive;
-    public Weapons[] _LeftWeapons;
+    public Weapons[]? _LeftWeapons;
     public bool LeftWeaponActivate;
     public bool AssignDefaultWeapon;
     public List<SceneObject> Buttons = new();
-    public WeaponUiSetter _WeaponUiSetter;
+    public WeaponUiSetter? _WeaponUiSetter;
     public Color _color;
 
     protected override void OnStart() => CreateIcons();

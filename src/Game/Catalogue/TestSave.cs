@@ -9,7 +9,7 @@ public class TestSave : Behaviour
     const string FileName = "SaveGame2.txt";
     const string Key = "Weapons";
 
-    [Saved] public Weaponer[] _Weapons;
+    [Saved] public Weaponer[]? _Weapons;
 
     public void SaveWeapons()
     {

@@ -8,17 +8,17 @@ namespace Game;
 /// <summary>One grid button: buys its entry with coins, then makes it the default weapon or dresses the fighter in it.</summary>
 public class UnlockButton : Behaviour
 {
-    public Weapons _Weapon;
-    public KivoIntVariables Score;
-    public Sprite DefaultSprite;
-    public SceneObject Icon;
-    public KivoBoolVariables CanRemoveScore;
-    public Weapons LeftWeapon;
+    public Weapons? _Weapon;
+    public KivoIntVariables? Score;
+    public Sprite? DefaultSprite;
+    public SceneObject? Icon;
+    public KivoBoolVariables? CanRemoveScore;
+    public Weapons? LeftWeapon;
     public BoundEvent UnlockEvent = new();
-    public GridCreater _GridCreater;
-    public SceneObject GreenThick;
+    public GridCreater? _GridCreater;
+    public SceneObject? GreenThick;
     public bool UnlockOnce;
-    public WeaponUiSetter _CurrentUISetter;
+    public WeaponUiSetter? _CurrentUISetter;
     public SceneObject? UnlockSiluetImage;
 
     public void WeaponUnlock() => Unlock(skin: false);

@@ -11,9 +11,9 @@ public class Weaponer
     public bool _Used;
     [Saved] public int _id;
     [Saved] public int _Price;
-    public SceneObject _Weapon;
-    public SceneObject _WeaponUI;
-    public SceneObject _UI;
-    public SceneObject _UILock;
-    public Sprite _WeaponSprite;
+    public SceneObject? _Weapon;
+    public SceneObject? _WeaponUI;
+    public SceneObject? _UI;
+    public SceneObject? _UILock;
+    public Sprite? _WeaponSprite;
 }

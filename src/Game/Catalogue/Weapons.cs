@@ -16,12 +16,12 @@ public class Weapons : DataAsset
     public bool _Used;
     [Saved] public bool DefaultWeapon;
     public int _Price;
-    public SceneObject _Weapon;
-    public SceneObject _WeaponUI;
-    public SceneObject _UI;
-    public SceneObject _UILock;
-    public Material _Material;
-    public Mesh _Mesh;
-    public Sprite _WeaponSprite;
+    public SceneObject? _Weapon;
+    public SceneObject? _WeaponUI;
+    public SceneObject? _UI;
+    public SceneObject? _UILock;
+    public Material? _Material;
+    public Mesh? _Mesh;
+    public Sprite? _WeaponSprite;
     public string Description = "";
 }

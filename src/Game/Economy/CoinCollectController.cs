@@ -5,9 +5,9 @@ namespace Game;
 /// <summary>A pool of coins that each fly, on request, from a given point to the coin counter.</summary>
 public class CoinCollectController : Behaviour
 {
-    public SceneObject Image;
+    public SceneObject? Image;
     public int SpawnNumber = 10;
-    public Transform TargetPoint;
+    public Transform? TargetPoint;
     readonly List<SceneObject> SpawnedImage = new();
 
     /// <summary>The coins made, in pool order.</summary>

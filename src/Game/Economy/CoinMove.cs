@@ -11,8 +11,8 @@ public class CoinMove : Behaviour
     public LoopType Loop;
     public int LoopTime;
     public float LerpTime = 0.5f;
-    public Transform StartPosition;
-    public Transform TargetMovePosition;
+    public Transform? StartPosition;
+    public Transform? TargetMovePosition;
     public BoundEvent StartEvent = new();
     public BoundEvent CompletedEvent = new();
     Camera? cam;

@@ -19,19 +19,19 @@ public class CollectSystem : Behaviour
     const float CounterArrival = 0.2f;
     const float CountDelay = 1f;
 
-    public Transform TargetPoint;
-    public Transform StartPoint;
-    public SceneObject ImagePrefab;
+    public Transform? TargetPoint;
+    public Transform? StartPoint;
+    public SceneObject? ImagePrefab;
     public int MaxPoolSize = 20;
     public int PoolImageSize;
     public float Radius = 50f;
     public int EarnNumber;
     public float MoveSpeed = 5f;
     public bool _moveStart;
-    public KivoIntVariables TotalScore;
-    public KivoIntVariables LevelScore;
-    public UIText ScoreText;
-    public WorldText ScoreText2;
+    public KivoIntVariables? TotalScore;
+    public KivoIntVariables? LevelScore;
+    public UIText? ScoreText;
+    public WorldText? ScoreText2;
     readonly List<SceneObject> _Images = new();
     readonly List<Vector2> _firstPoint = new();
     readonly List<bool> _TargetArrive = new();
@@ -48,6 +48,9 @@ public class CollectSystem : Behaviour
 
     readonly List<Count> counting = new();
     WaitSeconds? countDelay;
+
+    /// <summary>The balance a count-up pays into; a count-up begins only once <see cref="MoveStartActivate"/> has found it.</summary>
+    KivoIntVariables Balance => TotalScore!;
 
     /// <summary>The coin images, in pool order.</summary>
     public IReadOnlyList<SceneObject> Images => _Images;
@@ -174,7 +177,7 @@ public class CollectSystem : Behaviour
         countDelay ??= Wait.Seconds(CountDelay);
         yield return countDelay;
         if (count.Settled) yield break;
-        int old = TotalScore.Value;
+        int old = Balance.Value;
         int earn = count.Left;
         int applied = 0;
         while (elapsedTime < 1f)
@@ -186,18 +189,18 @@ public class CollectSystem : Behaviour
             Add(count, now - applied);
             applied = now;
             elapsedTime += Time.DeltaTime;
-            UpdateScore(TotalScore.Value);
+            UpdateScore(Balance.Value);
             yield return Wait.NextFrame;
             if (count.Settled) yield break;
         }
         Add(count, count.Left);
         counting.Remove(count);
-        UpdateScore(TotalScore.Value);
+        UpdateScore(Balance.Value);
     }
 
     void Add(Count count, int amount)
     {
-        TotalScore.IncreaseValue(amount);
+        Balance.IncreaseValue(amount);
         count.Left = unchecked(count.Left - amount);
     }
 
@@ -208,16 +211,16 @@ public class CollectSystem : Behaviour
         for (int i = 0; i < counting.Count; i++)
         {
             var count = counting[i];
-            TotalScore.IncreaseValue(count.Left);
+            Balance.IncreaseValue(count.Left);
             count.Left = 0;
             // A behaviour switched off keeps its routines; this one must not pay twice.
             count.Settled = true;
         }
         counting.Clear();
-        UpdateScore(TotalScore.Value);
+        UpdateScore(Balance.Value);
     }
 
-    bool TryScreenPoint(Transform point, out Vector3 screen)
+    bool TryScreenPoint(Transform? point, out Vector3 screen)
     {
         cam ??= Camera.Main;
         if (point == null || cam == null) { screen = default; return false; }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Kivo_Tools.Variables;
 
@@ -14,11 +15,11 @@ public class ScoreAnim : Behaviour
     const int UpStep = 1;
     const int DownStep = 4;
 
-    public KivoIntVariables Score;
+    public KivoIntVariables? Score;
     public int AddScore = 50;
     public float Delay = 0.1f;
-    public Kivo_GameEvent UpdateEvent;
-    public KivoBoolVariables CanRemoveScore;
+    public Kivo_GameEvent? UpdateEvent;
+    public KivoBoolVariables? CanRemoveScore;
     int CurrentScore;
 
     /// <summary>A running count: the part of its amount not yet applied to the balance (negative while coins are still to be taken).</summary>
@@ -29,7 +30,10 @@ public class ScoreAnim : Behaviour
     }
 
     readonly List<Count> running = new();
-    WaitSeconds pause;
+    WaitSeconds? pause;
+
+    /// <summary>The balance a running count moves; a count begins only after <see cref="HasBalance"/>.</summary>
+    KivoIntVariables Balance => Score!;
 
     /// <summary>Whether a count is still running.</summary>
     public bool IsCounting => running.Count > 0;
@@ -76,6 +80,7 @@ public class ScoreAnim : Behaviour
         End(count, raise: true);
     }
 
+    [MemberNotNullWhen(true, nameof(Score))]
     bool HasBalance()
     {
         if (Score != null) return true;
@@ -86,7 +91,7 @@ public class ScoreAnim : Behaviour
     Count Begin(int amount)
     {
         if (CanRemoveScore != null) CanRemoveScore.Value = false;
-        CurrentScore = Score.Value;
+        CurrentScore = Balance.Value;
         var count = new Count { Left = amount };
         running.Add(count);
         return count;
@@ -94,7 +99,7 @@ public class ScoreAnim : Behaviour
 
     void Stepped()
     {
-        CurrentScore = Score.Value;
+        CurrentScore = Balance.Value;
         if (UpdateEvent != null) UpdateEvent.Raise();
     }
 
@@ -121,7 +126,7 @@ public class ScoreAnim : Behaviour
         if (running.Count == 0) return;
         foreach (var count in running)
         {
-            Score.IncreaseValue(count.Left);
+            Balance.IncreaseValue(count.Left);
             count.Left = 0;
             count.Settled = true;
         }

@@ -8,13 +8,13 @@ namespace Game;
 public class SaveLoadManager : Behaviour
 {
     public int _CurrentSceneIndex;
-    public KivoIntVariables Score1;
-    public KivoIntVariables Score2;
+    public KivoIntVariables? Score1;
+    public KivoIntVariables? Score2;
     public bool SaveInStart = true;
     public string _CurrentSceneName = "";
     public int _CurrentRandomSceneIndex;
     public int _OutputSceneIndexNumber;
-    public MenuController _MenuController;
+    public MenuController? _MenuController;
 
     protected override void OnCreate() => LoadData();
 

@@ -10,7 +10,7 @@ public class SaveLoadSystem : Behaviour
     const string FileName = "SaveFile01.txt";
     const string Key = "Score";
 
-    public KivoIntVariables Score;
+    public KivoIntVariables? Score;
 
     protected override void OnCreate() => Load();
 

@@ -6,7 +6,7 @@ namespace Kivo_Tools.AI;
 public class FinishAnim : StateMachineBehaviour
 {
     public string StateMachineName = "";
-    public StateController controller;
+    public StateController? controller;
     /// <summary>Eğer StateMachinedan çıkarken exit yapmak istersen bunu true olarak kullan ama animasyondan exit yapmak istiyorsan false bırak</summary>
     public bool StateMachineExit;
 

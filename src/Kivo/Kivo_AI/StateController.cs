@@ -12,32 +12,32 @@ namespace Kivo_Tools.AI;
 /// </summary>
 public class StateController : Behaviour
 {
-    public State currentstate;
-    public State remainState;
-    public SceneObject Player;
-    public Transform LineCastPosition;
-    public Transform PlayerCenterPosition;
-    public Transform RootOfCharacter;
-    public Kivo_Health Health;
+    public State? currentstate;
+    public State? remainState;
+    public SceneObject? Player;
+    public Transform? LineCastPosition;
+    public Transform? PlayerCenterPosition;
+    public Transform? RootOfCharacter;
+    public Kivo_Health? Health;
 
     // Settings
-    public Animator Anim;
-    public Rigidbody rb;
-    public NavigationAgent navMeshAgent;
+    public Animator? Anim;
+    public Rigidbody? rb;
+    public NavigationAgent? navMeshAgent;
     /// <summary>Eğer karakterin düşmana dönmesini istiyorsan bunu yönetebilirsin.</summary>
     public bool TurnActive = true;
-    public State previousState;
-    public string previousAnim;
+    public State? previousState;
+    public string? previousAnim;
     public int nextWayPoint;
     public float stateTimeElapsed;
-    public FinishAnim[] FinishAnim;
+    public FinishAnim[]? FinishAnim;
     /// <summary>Buraya spawn Etmek istediğimiz karakterleri yada efektleri listeye he ekleyebiliriz.</summary>
-    public List<SceneObject> Characters;
+    public List<SceneObject>? Characters;
     bool aiActive = true;
 
     // Game Settings
-    public Transform[] SpawnDirection;
-    public List<Transform> wayPointList;
+    public Transform[]? SpawnDirection;
+    public List<Transform>? wayPointList;
     public bool TurnPlayer;
     public Vector2 RandomWaitTimer;
     public bool AnimOver;
@@ -62,9 +62,9 @@ public class StateController : Behaviour
             FinishAnim = Anim.GetBehaviours<FinishAnim>();
             foreach (var hook in FinishAnim) hook.controller = this;
         }
-        if (Player == null) Player = SceneObject.FindWithTag("Player")!;
-        if (LineCastPosition == null) LineCastPosition = Player?.Transform!;
-        if (PlayerCenterPosition == null) PlayerCenterPosition = Player?.Transform!;
+        if (Player == null) Player = SceneObject.FindWithTag("Player");
+        if (LineCastPosition == null) LineCastPosition = Player?.Transform;
+        if (PlayerCenterPosition == null) PlayerCenterPosition = Player?.Transform;
     }
 
     protected override void OnUpdate()
@@ -103,7 +103,7 @@ public class StateController : Behaviour
         return stateTimeElapsed >= duration;
     }
 
-    public void FireSpawner(SceneObject FireObject, Vector2 FireSpeed, float FireOffset)
+    public void FireSpawner(SceneObject? FireObject, Vector2 FireSpeed, float FireOffset)
     {
         FireTimer += Time.DeltaTime;
         if (FireTimer < FireOffset) return;

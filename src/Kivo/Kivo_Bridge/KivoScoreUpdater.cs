@@ -8,10 +8,10 @@ namespace Kivo_Tools.Variables;
 /// <summary>Shows an integer variable in up to three labels.</summary>
 public class KivoScoreUpdater : Behaviour
 {
-    public KivoIntVariables Score;
-    public WorldText Text1;
-    public UIText Text2;
-    public TextMesh3D Text3;
+    public KivoIntVariables? Score;
+    public WorldText? Text1;
+    public UIText? Text2;
+    public TextMesh3D? Text3;
 
     public void UpdateText()
     {

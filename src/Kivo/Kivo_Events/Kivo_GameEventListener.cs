@@ -4,7 +4,7 @@ using Engine;
 public class Kivo_GameEventListener : Behaviour
 {
     /// <summary>Event to register with.</summary>
-    public Kivo_GameEvent Event;
+    public Kivo_GameEvent? Event;
 
     /// <summary>Response to invoke when Event is raised.</summary>
     public BoundEvent Response = new();

@@ -143,7 +143,7 @@ public sealed class LevelAudioTests : IDisposable
         rt.Seconds(2f);
         var stinger = GameSounds.Clip(SoundRecipes.WinStinger);
         int plays = PlaysOf(stinger, (int)((LevelMission.WinDelay + 4f) * 60f), KillAllEnemies);
-        Assert.True(Menu.WinScreen.ActiveSelf);
+        Assert.True(Menu.WinScreen!.ActiveSelf);
         Assert.Equal(1, plays);
         Assert.Equal(0, PlaysOf(GameSounds.Clip(SoundRecipes.LoseStinger), 1));
         Assert.Equal(0f, Track(LevelAudio.FightTrack).volume);
@@ -161,7 +161,7 @@ public sealed class LevelAudioTests : IDisposable
     {
         Start();
         Fight();
-        var next = SceneObject.FindComponent<MenuController>()!.WinScreen.FindChild("NextButton")!;
+        var next = SceneObject.FindComponent<MenuController>()!.WinScreen!.FindChild("NextButton")!;
         var stinger = GameSounds.Clip(SoundRecipes.WinStinger);
         // A stopped game clock does not hold the sequence up.
         rt.Clock.TimeScale = 0f;
@@ -194,7 +194,7 @@ public sealed class LevelAudioTests : IDisposable
         var fighter = SceneObject.Find("Fighter")!.GetComponent<Kivo_Health>()!;
         Assert.Equal(1, PlaysOf(GameSounds.Clip(SoundRecipes.Hit), 2, () => fighter.HealthDecrease(5)));
         Assert.Equal(1, PlaysOf(GameSounds.Clip(SoundRecipes.LoseStinger), 5 * 60, () => fighter.HealthDecrease(100_000)));
-        Assert.True(Menu.StartAgainScreen.ActiveSelf);
+        Assert.True(Menu.StartAgainScreen!.ActiveSelf);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class ShopSoundsTests : IDisposable
             SceneObject.Find("ShopButton")!.GetComponent<Button>()!.OnClick.Invoke();
             w.Rt.Frames(2);
         }
-        int i = Array.FindIndex(grid._Weapons, x => GameCatalogue.RowOf(x).Key == key);
+        int i = Array.FindIndex(grid._Weapons!, x => GameCatalogue.RowOf(x).Key == key);
         grid.Buttons[i].GetComponent<Button>()!.OnClick.Invoke();
     };
 

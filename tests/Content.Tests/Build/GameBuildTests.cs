@@ -28,8 +28,8 @@ public sealed class GameBuildTests : IDisposable
     {
         using var rt = StartGame(out _);
         Assert.Equal(1, Engine.Scenes.ActiveIndex);
-        Assert.True(Menu.HomeStartScreen.ActiveSelf);
-        Assert.False(Menu.InGame.ActiveSelf);
+        Assert.True(Menu.HomeStartScreen!.ActiveSelf);
+        Assert.False(Menu.InGame!.ActiveSelf);
         Assert.All(Menu.LevelName, l => Assert.Equal("LEVEL 1", l.Text));
     }
 
@@ -42,7 +42,7 @@ public sealed class GameBuildTests : IDisposable
             for (int i = 0; i < 7; i++)
             {
                 Menu.WinGameFunc();
-                Assert.True(Menu.WinScreen.ActiveSelf);
+                Assert.True(Menu.WinScreen!.ActiveSelf);
                 Menu.NextRandomScene();
                 rt.Frames(2);
                 seen.Add((Engine.Scenes.ActiveIndex, Menu.LevelName[0].Text));

@@ -58,7 +58,7 @@ public sealed class CatalogueTests : IDisposable
         foreach (var row in GameCatalogue.Entries)
         {
             var asset = GameCatalogue.Asset(row);
-            Assert.Equal(CatalogueIcons.Size, asset._WeaponSprite.Width);
+            Assert.Equal(CatalogueIcons.Size, asset._WeaponSprite!.Width);
             if (row.IsSkin)
             {
                 Assert.NotNull(asset._Material);
@@ -95,8 +95,8 @@ public sealed class CatalogueTests : IDisposable
         for (int i = 0; i < rows.Count; i++)
             for (int j = i + 1; j < rows.Count; j++)
             {
-                var a = GameCatalogue.Asset(rows[i])._WeaponSprite;
-                var b = GameCatalogue.Asset(rows[j])._WeaponSprite;
+                var a = GameCatalogue.Asset(rows[i])._WeaponSprite!;
+                var b = GameCatalogue.Asset(rows[j])._WeaponSprite!;
                 double differing = Difference(a.Pixels, b.Pixels);
                 Assert.True(differing > 0.04, $"{rows[i].Title} and {rows[j].Title} differ on only {differing:P1} of their pixels");
             }

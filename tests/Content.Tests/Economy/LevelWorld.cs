@@ -65,7 +65,7 @@ sealed class LevelWorld : IDisposable
         Rt.Frames(2);
         foreach (var e in Enemies()) e.HealthDecrease(100_000);
         Rt.Seconds(LevelMission.WinDelay + 0.1f);
-        Assert.True(Menu.WinScreen.ActiveSelf, "the win card should be up");
+        Assert.True(Menu.WinScreen!.ActiveSelf, "the win card should be up");
     }
 
     public void Next() => SceneObject.Find("NextButton")!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();

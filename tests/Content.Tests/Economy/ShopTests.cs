@@ -28,7 +28,7 @@ public sealed class ShopTests : IDisposable
     {
         if (!ShopRoot.ActiveSelf) { Tap("ShopButton"); w.Rt.Frames(2); }
         foreach (var grid in Grids)
-            for (int i = 0; i < grid._Weapons.Length; i++)
+            for (int i = 0; i < grid._Weapons!.Length; i++)
                 if (GameCatalogue.RowOf(grid._Weapons[i]).Key == key)
                 {
                     if (!grid.SceneObject.ActiveInHierarchy) Tap(grid == Grids[2] ? "SkinsTab" : "WeaponsTab");
@@ -81,7 +81,7 @@ public sealed class ShopTests : IDisposable
         w.Rt.Seconds(1f);
         Assert.Equal(100, GameAssets.Coins.Value);
         Assert.False(GameCatalogue.Asset("hammer")._IsTaken);
-        var button = Grids[0].Buttons[Array.IndexOf(Grids[0]._Weapons, GameCatalogue.Asset("hammer"))];
+        var button = Grids[0].Buttons[Array.IndexOf(Grids[0]._Weapons!, GameCatalogue.Asset("hammer"))];
         Assert.Equal(1, button.GetComponent<PriceRefusal>()!.Refusals);
         Assert.True(button.FindChild("Price")!.ActiveSelf);
     }

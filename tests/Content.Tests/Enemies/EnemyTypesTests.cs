@@ -26,7 +26,7 @@ public sealed class EnemyTypesTests : IDisposable
         });
     }
 
-    static string AnimTag(StateController c) => c.Anim.GetCurrentAnimatorStateInfo(0).tag;
+    static string AnimTag(StateController c) => c.Anim!.GetCurrentAnimatorStateInfo(0).tag;
 
     /// <summary>Builds an enemy of the level table's kind and sets it going, as the fight's start does.</summary>
     static StateController Going(EnemyKind kind, Vector3 at, int health = 100, EnemyWeapon weapon = EnemyWeapon.Sword)
@@ -44,9 +44,9 @@ public sealed class EnemyTypesTests : IDisposable
         StateController c = null!;
         Arena(() => c = Going(EnemyKind.Brawler, new Vector3(0f, 0f, 8f), health: 60));
         rt.Seconds(1f);
-        Assert.Equal("BrawlerIdle", c.currentstate.Name);
+        Assert.Equal("BrawlerIdle", c.currentstate!.Name);
         Assert.Equal("Idle", AnimTag(c));
-        Assert.True(c.navMeshAgent.isOnNavMesh);
+        Assert.True(c.navMeshAgent!.isOnNavMesh);
 
         player.Transform.Position = new Vector3(0f, 0f, 2f);
         rt.Seconds(0.5f);
@@ -68,7 +68,7 @@ public sealed class EnemyTypesTests : IDisposable
         Assert.Equal(2, attacks.Count); // both attacks turn up over several visits
         Assert.True(NavMesh.Active!.IsWalkable(c.Transform.Position));
 
-        c.Health.Kill();
+        c.Health!.Kill();
         rt.Seconds(1.5f);
         Assert.Same(EnemyBrains.DeadState, c.currentstate);
         Assert.Equal(EnemyAnimations.Die, AnimTag(c));
@@ -89,9 +89,9 @@ public sealed class EnemyTypesTests : IDisposable
         Arena(() => c = Going(EnemyKind.Boss, new Vector3(0f, 0f, 8f)), wall);
         var seen = new HashSet<int>();
         for (int i = 0; i < 60 * 10; i++) { rt.Step(); seen.Add(c.nextWayPoint); }
-        Assert.Equal(2, c.wayPointList.Count);
+        Assert.Equal(2, c.wayPointList!.Count);
         Assert.Equal(new[] { 0, 1 }, seen.OrderBy(x => x));
-        Assert.Equal("bossPatrol", c.currentstate.Name);
+        Assert.Equal("bossPatrol", c.currentstate!.Name);
 
         player.Transform.Position = new Vector3(0f, 0f, 1.5f); // within sight range; the wall, if any, is between
         rt.Seconds(0.25f);
@@ -107,7 +107,7 @@ public sealed class EnemyTypesTests : IDisposable
         StateController c = null!;
         Arena(() => c = Going(EnemyKind.Crossbow, new Vector3(0f, 0f, 14f)));
         rt.Seconds(0.5f);
-        Assert.Equal("RangedIdle", c.currentstate.Name); // the fighter at z = -8 is out of sight
+        Assert.Equal("RangedIdle", c.currentstate!.Name); // the fighter at z = -8 is out of sight
         player.Transform.Position = new Vector3(0f, 0f, 4f); // 10 away: seen, and beyond its band
         rt.Seconds(0.25f);
         Assert.Equal("RangedApproach", c.currentstate.Name);
@@ -158,6 +158,6 @@ public sealed class EnemyCombatTests : IDisposable
         var torso = fighter.Torso.Transform;
         float best = 99f;
         for (int i = 0; i < 60 * 10 && fighter.Health._Health == start; i++) { rt.Step(); best = MathF.Min(best, Vector3.Distance(fist.Position, torso.Position)); }
-        Assert.True(fighter.Health._Health < start, $"no hit landed; the brawler is in {brawler.currentstate.Name}; closest fist {best}, enemy at {brawler.Transform.Position}, torso at {torso.Position}");
+        Assert.True(fighter.Health._Health < start, $"no hit landed; the brawler is in {brawler.currentstate!.Name}; closest fist {best}, enemy at {brawler.Transform.Position}, torso at {torso.Position}");
     }
 }

@@ -82,8 +82,8 @@ public sealed class FightControlsTests : IDisposable
     public void A_tap_on_the_homes_free_area_starts_the_fight_as_its_text_says(float x, float y, bool starts)
     {
         Tap(new Vector2(x, y));
-        Assert.Equal(starts, Menu.InGame.ActiveSelf);
-        Assert.Equal(!starts, Menu.HomeStartScreen.ActiveSelf);
+        Assert.Equal(starts, Menu.InGame!.ActiveSelf);
+        Assert.Equal(!starts, Menu.HomeStartScreen!.ActiveSelf);
         // With the settings open, a tap beside them does not start the fight either.
         if (!starts)
         {
@@ -114,7 +114,7 @@ public sealed class FightControlsTests : IDisposable
         Tap(new Vector2(270f, 420f));
         Fighter.GetComponent<Kivo_Health>()!.Kill();
         rt.Frames(200);
-        Assert.True(Menu.StartAgainScreen.ActiveSelf);
+        Assert.True(Menu.StartAgainScreen!.ActiveSelf);
         Assert.Single(Reports());
     }
 
@@ -210,7 +210,7 @@ public sealed class FightControlsTests : IDisposable
             if (!d.Transform.IsChildOf(Fighter.Transform)) { d.Damage(sword, d.Transform.Position, Vector3.UnitZ); break; }
         rt.Frames(1);
         Assert.False(hint.SceneObject.ActiveInHierarchy);
-        Menu.InGame.SetActive(false);
+        Menu.InGame!.SetActive(false);
         Menu.InGame.SetActive(true);
         rt.Frames(1);
         Assert.False(hint.SceneObject.ActiveInHierarchy);

@@ -69,7 +69,7 @@ public sealed class FirstFightTests : IDisposable
         GameAssets.LevelStart.Raise();
         int firstHurt = -1, died = -1, won = -1;
         float lowestUp = 1f, markerGap = float.MaxValue;
-        for (int i = 0; i < 60 * 32 && !menu.WinScreen.ActiveSelf && !menu.StartAgainScreen.ActiveSelf; i++)
+        for (int i = 0; i < 60 * 32 && !menu.WinScreen!.ActiveSelf && !menu.StartAgainScreen!.ActiveSelf; i++)
         {
             // Once the enemy drops, the player lets the handle go back to the fighter's side and watches it fall.
             var p = hand.LocalPosition;
@@ -86,7 +86,7 @@ public sealed class FirstFightTests : IDisposable
             if (menu.WinScreen.ActiveSelf) won = i;
         }
         Assert.True(firstHurt >= 0, "the enemy was never hurt");
-        Assert.True(menu.WinScreen.ActiveSelf, $"enemy {HealthOf("Walker")._Health}, fighter {HealthOf("Fighter")._Health}");
+        Assert.True(menu.WinScreen!.ActiveSelf, $"enemy {HealthOf("Walker")._Health}, fighter {HealthOf("Fighter")._Health}");
         Assert.True(HealthOf("Walker").isDead);
         // The win card waits for the enemy's fall to be seen.
         Assert.InRange(won - died, 88, 92);

@@ -131,7 +131,7 @@ public sealed class LevelEnemiesTests
     {
         using var run = new LevelRun(5);
         var boss = run.Enemies().Single().GetComponent<StateController>()!;
-        var agent = boss.navMeshAgent;
+        var agent = boss.navMeshAgent!;
         // Out of its sight to begin with: it makes its patrol points where it stands when the fight starts.
         agent.Warp(new Vector3(0.5f, 0f, 14f));
         run.Rt.Frames(1);
@@ -141,8 +141,8 @@ public sealed class LevelEnemiesTests
         // Far off, it paces between the two points it made beside itself, and fires nothing.
         var paced = new HashSet<int>();
         for (int i = 0; i < 60 * 6; i++) { run.Rt.Frames(1); paced.Add(boss.nextWayPoint); }
-        Assert.Equal("bossPatrol", boss.currentstate.Name);
-        Assert.Equal(new[] { "LeftPatrolPos", "RightPatrolPos" }, boss.wayPointList.Select(w => w.SceneObject.Name));
+        Assert.Equal("bossPatrol", boss.currentstate!.Name);
+        Assert.Equal(new[] { "LeftPatrolPos", "RightPatrolPos" }, boss.wayPointList!.Select(w => w.SceneObject.Name));
         Assert.Equal(2, paced.Count);
         Assert.Equal(0, Bolts());
 

@@ -36,8 +36,8 @@ sealed class LevelRun : IRuntimeFixture, IDisposable
     public SceneObject Fighter => SceneObject.Find("Fighter")!;
     public Kivo_Health FighterHealth => Fighter.GetComponent<Kivo_Health>()!;
     public MenuController Menu => SceneObject.FindComponent<MenuController>()!;
-    public bool Won => Menu.WinScreen.ActiveSelf;
-    public bool Lost => Menu.StartAgainScreen.ActiveSelf;
+    public bool Won => Menu.WinScreen!.ActiveSelf;
+    public bool Lost => Menu.StartAgainScreen!.ActiveSelf;
 
     /// <summary>Every enemy of the level: the bodies that carry enemy arms.</summary>
     public List<SceneObject> Enemies()

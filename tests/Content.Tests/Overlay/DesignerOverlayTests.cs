@@ -48,7 +48,7 @@ public sealed class DesignerOverlayTests : IDisposable
         var brain = SceneObject.FindComponent<StateController>()!;
         rt.Frames(30);
         var row = Find(brain);
-        Assert.Equal(brain.currentstate.Name, row.StateName);
+        Assert.Equal(brain.currentstate!.Name, row.StateName);
         Assert.True(row.SecondsInState > 0.4f);
 
         var next = new State { Name = "TestState" };

@@ -30,8 +30,8 @@ public sealed class PlayerSetupTests : IDisposable
     void Fight()
     {
         var menu = SceneObject.FindComponent<MenuController>()!;
-        menu.HomeStartScreen.SetActive(false);
-        menu.InGame.SetActive(true);
+        menu.HomeStartScreen!.SetActive(false);
+        menu.InGame!.SetActive(true);
         rt.Frames(2);
     }
 
@@ -133,7 +133,7 @@ public sealed class PlayerSetupTests : IDisposable
         var menu = SceneObject.FindComponent<MenuController>()!;
         // The lose card waits until the fall has been seen.
         rt.Frames(60);
-        Assert.False(menu.StartAgainScreen.ActiveSelf);
+        Assert.False(menu.StartAgainScreen!.ActiveSelf);
         rt.Frames(120);
         Assert.True(menu.StartAgainScreen.ActiveSelf);
         Assert.True(head.Transform.Position.Y < headStart - 0.6f, $"head at {head.Transform.Position}");

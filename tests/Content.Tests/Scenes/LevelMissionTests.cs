@@ -57,7 +57,7 @@ public sealed class LevelMissionTests : IDisposable
 
         for (int i = 0; i < all.Count - 1; i++) Kill(all[i]);
         rt.Frames(180);
-        Assert.False(menu.WinScreen.ActiveSelf);
+        Assert.False(menu.WinScreen!.ActiveSelf);
 
         // The pause is real time: a stopped game clock still shows the card.
         rt.Clock.TimeScale = 0f;
@@ -67,7 +67,7 @@ public sealed class LevelMissionTests : IDisposable
         Assert.False(menu.WinScreen.ActiveSelf);
         rt.Frames(4);
         Assert.True(menu.WinScreen.ActiveSelf);
-        Assert.False(menu.InGame.ActiveSelf);
+        Assert.False(menu.InGame!.ActiveSelf);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class LevelMissionTests : IDisposable
         rt.Frames(30);
         Kill(Fighter);
         rt.Frames(180);
-        Assert.True(menu.StartAgainScreen.ActiveSelf);
-        Assert.False(menu.WinScreen.ActiveSelf);
+        Assert.True(menu.StartAgainScreen!.ActiveSelf);
+        Assert.False(menu.WinScreen!.ActiveSelf);
     }
 }

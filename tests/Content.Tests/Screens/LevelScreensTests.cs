@@ -41,8 +41,8 @@ public sealed class LevelScreensTests : IDisposable
         listener.Response.AddRuntimeCallback(() => starts++);
         rt.Frames(1);
         Tap(150, 850);
-        Assert.False(Menu.HomeStartScreen.ActiveSelf);
-        Assert.True(Menu.InGame.ActiveSelf);
+        Assert.False(Menu.HomeStartScreen!.ActiveSelf);
+        Assert.True(Menu.InGame!.ActiveSelf);
         Assert.Equal(1, starts);
         Assert.Equal(1, Engine.Scenes.ActiveIndex);
         Tap(150, 850);
@@ -52,7 +52,7 @@ public sealed class LevelScreensTests : IDisposable
     [Fact]
     public void Settings_button_opens_the_switches_that_flip_haptic_and_sound()
     {
-        Assert.False(Menu.SettingsChilds.ActiveSelf);
+        Assert.False(Menu.SettingsChilds!.ActiveSelf);
         Tap(58, 58);
         Assert.True(Menu.SettingsChilds.ActiveSelf);
         Tap(362, 299);

@@ -40,7 +40,7 @@ public class MoveForwardBackActionTests
         var c = w.Enemy(move, new Vector3(0, 0, 0), new Vector3(0, 0, -1), new Vector3(0, 0, 1));
         w.Frames(1);
         Assert.Equal(-0.125f, c.Transform.Position.Z, 4);
-        Assert.Equal(1f, c.Anim.GetFloat("Move")); // toward smaller z
+        Assert.Equal(1f, c.Anim!.GetFloat("Move")); // toward smaller z
         w.Frames(7);                                 // on the point: within 0.1, so on to the next
         Assert.Equal(-1f, c.Transform.Position.Z, 4);
         Assert.Equal(1, c.nextWayPoint);
@@ -58,8 +58,8 @@ public class MoveForwardBackActionTests
         var b = w.Enemy(move, new Vector3(0, 0, 10), new Vector3(0, 0, 20));  // farther along z
         w.Frames(1);
         // A runs first and compares with the default (0,0,0): no z change. B then compares with A's position: larger z.
-        Assert.Equal(0f, a.Anim.GetFloat("Move"));
-        Assert.Equal(-1f, b.Anim.GetFloat("Move"));
+        Assert.Equal(0f, a.Anim!.GetFloat("Move"));
+        Assert.Equal(-1f, b.Anim!.GetFloat("Move"));
         w.Frames(1);
         // Now A compares with B's position (z about 10): smaller z, so A's legs are told "1" although it walks along x.
         Assert.Equal(1f, a.Anim.GetFloat("Move"));

@@ -51,7 +51,7 @@ public class GridSaveTests
 
         Assert.Equal("T- TD -- T-", Flags(catalogue));
         Assert.Equal(catalogue, grid._TempWeapons);
-        for (int i = 0; i < catalogue.Length; i++) Assert.Same(catalogue[i], grid._TempWeapons[i]);
+        for (int i = 0; i < catalogue.Length; i++) Assert.Same(catalogue[i], grid._TempWeapons![i]);
     }
 
     [Fact]
@@ -116,8 +116,8 @@ public class GridSaveTests
         var grid = w.Grid(File, new[] { a, b });
 
         Assert.Equal("-D T-", Flags(new[] { a, b }));
-        Assert.Equal("-D . . . T-", Flags(grid._TempWeapons));
-        Assert.Same(a, grid._TempWeapons[0]);
+        Assert.Equal("-D . . . T-", Flags(grid._TempWeapons!));
+        Assert.Same(a, grid._TempWeapons![0]);
         Assert.Same(b, grid._TempWeapons[4]);
         Assert.True(log.Contains("no Weapons asset \"no/longer/sold\" in this build"));
         Assert.True(log.Contains("_IsTaken holds a string, not a bool"));
@@ -141,7 +141,7 @@ public class GridSaveTests
         var grid = w.Grid(File, catalogue, w.Entries("s", "-- --"));
 
         Assert.Equal("T- TD", Flags(catalogue));
-        Assert.Equal("-- --", Flags(grid._TempWeapons));
+        Assert.Equal("-- --", Flags(grid._TempWeapons!));
         Assert.True(log.Contains("holds no readable \"Weapons\""));
         Assert.Equal(1, Count(log, "Weapons Loaded"));
     }
@@ -206,7 +206,7 @@ public class GridSaveTests
         w.Restart();
         Set(a, "--"); Set(b, "--");
         var grid = w.Grid(File, new[] { a, w.Entry("c", "-D"), b });
-        Assert.Equal("T- -D TD", Flags(new[] { a, grid._Weapons[1], b }));
+        Assert.Equal("T- -D TD", Flags(new[] { a, grid._Weapons![1], b }));
     }
 
     [Theory]

@@ -24,7 +24,7 @@ public class TestSaveTests
         loader.LoadWeapons();
 
         Assert.Equal(new[] { (true, false, 3, 40), (false, false, 4, 90) },
-            Array.ConvertAll(loader._Weapons, r => (r._IsTaken, r._Used, r._id, r._Price)));
+            Array.ConvertAll(loader._Weapons!, r => (r._IsTaken, r._Used, r._id, r._Price)));
         Assert.Equal(1, CatalogueWorld.Count(log, "Load etmesi lazım"));
     }
 

@@ -31,7 +31,7 @@ public class GridTests
     [InlineData(250, true, 150)]
     public void Buying_takes_the_price_in_steps_and_turns_the_button_into_an_owned_one(int balance, bool bought, int left)
     {
-        using var shop = new Shop("T- TD --", balance, setup: g => g._Weapons[2]._Price = 100);
+        using var shop = new Shop("T- TD --", balance, setup: g => g._Weapons![2]._Price = 100);
 
         shop.Tap(2);
         shop.Seconds(5);

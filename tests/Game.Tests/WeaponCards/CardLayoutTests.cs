@@ -140,7 +140,7 @@ public class CardLayoutTests
         {
             var card = w.Setter.CreatedUi[i].Transform;
             Assert.Same(w.Setter.Transform, card.Parent);
-            Assert.True(System.Numerics.Vector3.Distance(w.Setter.Pos[i].Position, card.Position) < 1e-4f);
+            Assert.True(System.Numerics.Vector3.Distance(w.Setter.Pos![i].Position, card.Position) < 1e-4f);
             Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(w.Setter.Pos[i].Rotation, card.Rotation)) > 0.9999f);
         }
     }

@@ -20,12 +20,12 @@ public class ActionTests
         var off = Walker(w, new Kivo_Tools.AI.Action[] { new IdleAction() }, new Vector3(0, 0, 50));
         var bare = w.Enemy(w.State("S", actions: new Kivo_Tools.AI.Action[] { new IdleAction() })); // no agent at all
         w.Frames(1);
-        placed.navMeshAgent.SetDestination(new Vector3(0, 0, 10));
+        placed.navMeshAgent!.SetDestination(new Vector3(0, 0, 10));
         placed.navMeshAgent.isStopped = false;
         w.Frames(30);
         Assert.True(placed.navMeshAgent.isStopped);
         Assert.Equal(0f, placed.Transform.Position.Z, 3);
-        Assert.False(off.navMeshAgent.isStopped);
+        Assert.False(off.navMeshAgent!.isStopped);
         Assert.NotNull(bare);
     }
 
@@ -39,10 +39,10 @@ public class ActionTests
         {
             w.Player.Transform.Position = new Vector3(i * 0.3f, 0, 8);
             w.Frames(1);
-            Assert.Equal(w.Player.Transform.Position, c.navMeshAgent.destination);
+            Assert.Equal(w.Player.Transform.Position, c.navMeshAgent!.destination);
             Assert.Equal(w.Player.Transform.Position, chase.agentDestinationPos);
         }
-        Assert.Equal(4f, c.navMeshAgent.speed);
+        Assert.Equal(4f, c.navMeshAgent!.speed);
         Assert.False(c.navMeshAgent.isStopped);
         Assert.True(c.Transform.Position.Z > -8f + 1f);
 
@@ -85,13 +85,13 @@ public class ActionTests
         for (int i = 0; i < 40 && c.nextWayPoint == 0; i++)
         {
             w.Frames(1);
-            if (c.navMeshAgent.isStopped) stoppedTicks++;
+            if (c.navMeshAgent!.isStopped) stoppedTicks++;
         }
         Assert.Equal(1, c.nextWayPoint);
         // Standing on point 0: every arrival tick adds a frame; the tick that finds the wait reached moves on.
         Assert.Equal(arrivalTicks - 1, stoppedTicks);
         Assert.Equal(0f, patrol.Timer);
-        Assert.Equal(3.5f, c.navMeshAgent.speed);
+        Assert.Equal(3.5f, c.navMeshAgent!.speed);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class ActionTests
         var patrol = new PatrolWithWaitAction { MotherFlowerActive = true, MotherFlowerPosDistLimit = new Vector2(2, 3), WaitTime = new Vector3(0.25f, 0.25f, 0) };
         var c = Walker(w, new Kivo_Tools.AI.Action[] { patrol }, new Vector3(1, 0, 0));
         w.Frames(1);
-        Assert.Equal(2, c.wayPointList.Count);
+        Assert.Equal(2, c.wayPointList!.Count);
         Assert.Equal("LeftPatrolPos", c.wayPointList[0].SceneObject.Name);
         Assert.Equal("RightPatrolPos", c.wayPointList[1].SceneObject.Name);
         // The enemy faces +Z: point 0 lies to its right (+X), point 1 to its left.
@@ -124,7 +124,7 @@ public class ActionTests
         var c = Walker(w, new Kivo_Tools.AI.Action[] { new PatrolWithWaitAction { WaitTime = new Vector3(100, 100, 0) } }, new Vector3(0, 0, 0),
             c => c.wayPointList = new List<Transform> { far });
         w.Frames(1);
-        c.navMeshAgent.SetDestination(new Vector3(3, 0, 0));
+        c.navMeshAgent!.SetDestination(new Vector3(3, 0, 0));
         w.Frames(5);
         Assert.Equal(new Vector3(3, 0, 0), c.navMeshAgent.destination);
     }
@@ -179,11 +179,11 @@ public class ActionTests
         var move = new MoveAnimAction { Walk = "Walk", Strafe = "Strafe", Rotate = false };
         var c = Walker(w, new Kivo_Tools.AI.Action[] { move }, new Vector3(0, 0, 0), c => c.Anim = c.SceneObject.AddComponent<Animator>(a => a.runtimeAnimatorController = controller));
         w.Frames(1);
-        c.navMeshAgent.speed = 2f;
+        c.navMeshAgent!.speed = 2f;
         c.navMeshAgent.SetDestination(new Vector3(10, 0, 0)); // to the enemy's right; it does not turn
         w.Frames(20);
         Assert.False(c.navMeshAgent.updateRotation);
-        Assert.Equal(2f, c.Anim.GetFloat("Strafe"), 1);
+        Assert.Equal(2f, c.Anim!.GetFloat("Strafe"), 1);
         Assert.Equal(0f, c.Anim.GetFloat("Walk"), 2);
     }
 
@@ -203,10 +203,10 @@ public class ActionTests
         new NavmeshRotationAction { NavRotate = false }.Act(c);
         new NavMeshIsStop { IsStopTrue = true }.Act(c);
         new RigidBodyOnOffAction { IsKinematic = true, Gravity = false }.Act(c);
-        Assert.Equal(6f, c.navMeshAgent.speed);
+        Assert.Equal(6f, c.navMeshAgent!.speed);
         Assert.False(c.navMeshAgent.updateRotation);
         Assert.True(c.navMeshAgent.isStopped);
-        Assert.True(c.rb.IsKinematic);
+        Assert.True(c.rb!.IsKinematic);
         Assert.False(c.rb.UseGravity);
 
         health.Kill();

@@ -40,7 +40,7 @@ public class AnimationHookTests
         var c = Enemy(w, controller, attack, remain);
 
         w.Frames(1);
-        string chosen = c.previousAnim;
+        string chosen = c.previousAnim!;
         Assert.Contains(chosen, new[] { "Punch", "Kick" });
         Assert.True(c.OneTimeAnim);
         int frames = 1;
@@ -60,7 +60,7 @@ public class AnimationHookTests
         w.Frames(1);
         var names = new[] { "Punch" };
         c.AnimController(names, false, false);
-        Assert.True(c.Anim.GetTrigger("Punch"));
+        Assert.True(c.Anim!.GetTrigger("Punch"));
         c.Anim.ResetTrigger("Punch");
         c.AnimController(names, false, false);
         Assert.False(c.Anim.GetTrigger("Punch"));
@@ -81,7 +81,7 @@ public class AnimationHookTests
         var d = new AnimFinishDecision { AnimName = "PunchState" };
         var other = new AnimFinishDecision { AnimName = "KickState" };
         w.Frames(1);
-        c.Anim.SetTrigger("Punch");
+        c.Anim!.SetTrigger("Punch");
         var seen = new List<bool>();
         for (int frame = 2; frame <= 14; frame++) { w.Frames(1); seen.Add(d.Decide(c)); Assert.False(other.Decide(c)); }
         // Normalised 0 to 0.875 on frames 2 to 9; from 1.0 and fading out for 0.25 s on 10 to 13; back in Idle on 14.
@@ -101,7 +101,7 @@ public class AnimationHookTests
         hook.StateMachineExit = machineExit;
         var c = Enemy(w, controller, w.State("S"));
         w.Frames(1);
-        c.Anim.SetTrigger("Punch");
+        c.Anim!.SetTrigger("Punch");
         w.Frames(9); // frame 10: PunchState ends and starts fading out
         Assert.False(c.AnimOver);
         w.Frames(3);

@@ -92,7 +92,7 @@ public class DecisionTests
     {
         using var w = new AiWorld();
         var c = w.Enemy(w.State("S"), configure: c => c.Characters = new List<SceneObject>());
-        for (int i = 0; i < entries; i++) c.Characters.Add(new SceneObject("c" + i));
+        for (int i = 0; i < entries; i++) c.Characters!.Add(new SceneObject("c" + i));
         Assert.Equal(empty, new ListEmptyCheckDecision().Decide(c));
         Assert.Equal(full, new ListFullCheckDecision { checkHowmanyChar = wanted }.Decide(c));
     }

@@ -189,7 +189,7 @@ public class StateMachineCoreTests
         Assert.Same(w.Player, c.Player);
         Assert.Same(w.Player.Transform, c.LineCastPosition);
         Assert.Same(w.Player.Transform, c.PlayerCenterPosition);
-        Assert.Equal(2, c.FinishAnim.Length);
+        Assert.Equal(2, c.FinishAnim!.Length);
         Assert.All(c.FinishAnim, h => Assert.Same(c, h.controller));
         // The asset's own hooks stay untouched: each animator registers its own copies.
         Assert.Null(attack.behaviours.OfType<FinishAnim>().Single().controller);

@@ -53,7 +53,7 @@ public class VariablesAndEventsTests
 
         var ui = o.AddComponent<UIText>();
         updater.Text2 = ui;
-        updater.Score.Value = -36;
+        updater.Score!.Value = -36;
         updater.UpdateText();
         Assert.Equal("-36", world.Text);
         Assert.Equal("-36", ui.Text);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -10,7 +11,7 @@ static class PlayerDistance
     public static float Of(StateController c)
         => c.PlayerCenterPosition.IsAlive() ? Vector3.Distance(c.PlayerCenterPosition.Position, c.Transform.Position) : float.PositiveInfinity;
 
-    static bool IsAlive(this Transform? t) => t != null && !t.SceneObject.IsDestroyed;
+    static bool IsAlive([NotNullWhen(true)] this Transform? t) => t != null && !t.SceneObject.IsDestroyed;
 }
 
 /// <summary>True when the player is within <see cref="Distance"/>.</summary>
