@@ -120,6 +120,75 @@ public class InstantiateAndSceneTests
         Assert.Equal(0.75f, c.Step.Length);
     }
 
+    [Serializable]
+    public sealed class Stat
+    {
+        public int Value;
+    }
+
+    // Not [Serializable]: a shared handle, not a record of the template's own.
+    public sealed class Shared
+    {
+        public int Value;
+    }
+
+    public sealed class Holder : Behaviour
+    {
+        public Transform[] Points = Array.Empty<Transform>();
+        public Stat[] Stats = Array.Empty<Stat>();
+        public Shared? Handle;
+        public readonly List<int> Seen = new();
+    }
+
+    public sealed class Marker : Component { }
+
+    [Fact]
+    public void Instantiate_copies_the_template_state_and_placement_and_gives_the_copy_its_own_records()
+    {
+        using var t = new TestRuntime();
+        var template = SceneObject.CreateTemplate("turret");
+        template.Transform.LocalScale = new System.Numerics.Vector3(2, 3, 4);
+        template.Transform.LocalRotation = MathX.Euler(0, 90, 0);
+        var left = new SceneObject("left", template);
+        var right = new SceneObject("right", template);
+        right.SetActive(false);
+        var h = template.AddComponent<Holder>();
+        h.Points = new[] { left.Transform, right.Transform };
+        h.Stats = new[] { new Stat { Value = 4 } };
+        h.Handle = new Shared { Value = 1 };
+        h.Seen.Add(7);
+
+        var copy = SceneObject.Instantiate(template);
+        var ch = copy.GetComponent<Holder>()!;
+        Assert.Equal(new System.Numerics.Vector3(2, 3, 4), copy.Transform.LocalScale);
+        Near.Equal(template.Transform.Forward, copy.Transform.Forward);
+        Assert.Equal(new[] { copy.FindChild("left")!.Transform, copy.FindChild("right")!.Transform }, ch.Points);
+        Assert.True(copy.FindChild("left")!.ActiveSelf);
+        Assert.False(copy.FindChild("right")!.ActiveSelf);
+        ch.Stats[0].Value = 9;
+        Assert.Equal(4, h.Stats[0].Value);
+        Assert.Same(h.Handle, ch.Handle);
+        // Read-only fields are the copy's own, as it was built.
+        Assert.Empty(ch.Seen);
+        Assert.NotSame(h.Seen, ch.Seen);
+    }
+
+    [Fact]
+    public void An_inactive_original_gives_an_inactive_copy_without_its_destroyed_components()
+    {
+        using var t = new TestRuntime();
+        var original = new SceneObject("crate");
+        var gone = original.AddComponent<Marker>();
+        original.AddComponent<Holder>();
+        t.Runtime.DestroyComponentNow(gone);
+        original.SetActive(false);
+
+        var copy = SceneObject.Instantiate(original);
+        Assert.False(copy.ActiveSelf);
+        Assert.Null(copy.GetComponent<Marker>());
+        Assert.Single(copy.Components);
+    }
+
     static BuildList TwoScenes(List<string> log) => new BuildList()
         .Add("first", () => new SceneObject("one").AddComponent<Loader>(l => l.Log = log))
         .Add("second", () => new SceneObject("two").AddComponent<Loader>(l => l.Log = log));
