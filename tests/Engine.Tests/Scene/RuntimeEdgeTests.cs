@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Scene;
+
+/// <summary>Timed calls and routines at their edges, copies made into scenes, and the build list's and asset registry's refusals.</summary>
+public class RuntimeEdgeTests
+{
+    sealed class Caller : Behaviour
+    {
+        public int Ticks, Tocks;
+        public bool CancelTockFromTick;
+        public void Tick()
+        {
+            Ticks++;
+            if (!CancelTockFromTick) return;
+            // Scheduled and cancelled while the timed calls are being walked.
+            Invoke(nameof(Tock), 0f);
+            Assert.True(IsInvoking(nameof(Tock)));
+            CancelInvoke(nameof(Tock));
+            Assert.False(IsInvoking(nameof(Tock)));
+        }
+        public void Tock() => Tocks++;
+    }
+
+    [Fact]
+    public void A_timed_call_scheduled_and_cancelled_during_the_walk_never_runs_and_a_destroyed_target_gets_none()
+    {
+        using var t = new TestRuntime(0.1f);
+        var c = new SceneObject("c").AddComponent<Caller>();
+        c.CancelTockFromTick = true;
+        c.Invoke(nameof(Caller.Tick), 0.1f);
+        Assert.True(c.IsInvoking());
+        t.Frames(4);
+        Assert.Equal(1, c.Ticks);
+        Assert.Equal(0, c.Tocks);
+        Assert.False(c.IsInvoking());
+
+        var gone = new SceneObject("gone").AddComponent<Caller>();
+        gone.InvokeRepeating(nameof(Caller.Tick), 0.1f, 0.1f);
+        t.Runtime.DestroyNow(gone.SceneObject);
+        t.Frames(3);
+        Assert.Equal(0, gone.Ticks);
+        Assert.False(gone.IsInvoking());
+
+        // A behaviour outside any runtime has nothing pending.
+        var loose = SceneObject.CreateTemplate("loose").AddComponent<Caller>();
+        Assert.False(loose.IsInvoking());
+        Assert.False(loose.IsInvoking(nameof(Caller.Tick)));
+    }
+
+    sealed class Runner : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public IEnumerator Wait(string name, int frames)
+        {
+            for (int i = 0; i < frames; i++) yield return null;
+            Log.Add(name);
+        }
+        public IEnumerator After(Routine other)
+        {
+            yield return other;
+            Log.Add("after");
+        }
+    }
+
+    [Fact]
+    public void Stopping_one_routine_leaves_the_others_and_a_wait_on_a_running_routine_ends_with_it()
+    {
+        using var t = new TestRuntime();
+        var a = new SceneObject("a").AddComponent<Runner>();
+        var b = new SceneObject("b").AddComponent<Runner>();
+        var slow = a.StartRoutine(a.Wait("slow", 3))!;
+        var stopped = a.StartRoutine(a.Wait("stopped", 1))!;
+        var waiting = a.StartRoutine(a.After(slow))!;
+        // Only the owner stops its routine.
+        b.StopRoutine(stopped);
+        b.StopRoutine(null);
+        a.StopRoutine(stopped);
+        Assert.False(stopped.IsRunning);
+        Assert.Equal(2, a.RunningRoutineCount);
+        t.Frames(2);
+        Assert.Empty(a.Log);
+        Assert.True(waiting.IsRunning);
+        t.Frames(2);
+        Assert.Equal(new[] { "slow", "after" }, a.Log);
+    }
+
+    [Fact]
+    public void A_copy_made_under_a_parent_belongs_to_its_scene_and_one_made_loose_is_a_root_of_the_active_scene()
+    {
+        using var t = new TestRuntime(build: new BuildList().Add("one", () => { }).Add("two", () => { }));
+        t.Runtime.LoadSceneNow(0);
+        var template = SceneObject.CreateTemplate("coin");
+        template.AddComponent<Runner>();
+        var kept = new SceneObject("kept");
+        kept.KeepAcrossScenes();
+        var underKept = SceneObject.Instantiate(template, kept);
+        var loose = SceneObject.Instantiate(template, new Vector3(1, 0, 0), Quaternion.Identity);
+        Assert.Same(kept.Transform, underKept.Transform.Parent);
+        Assert.Same(loose, SceneObject.Find("coin"));
+        Assert.Contains(kept, t.Runtime.AllRoots());
+        Assert.Contains(loose, t.Runtime.AllRoots());
+        Assert.DoesNotContain(underKept, t.Runtime.AllRoots());
+
+        Scenes.Load("two");
+        t.Frames(1);
+        Assert.True(loose.IsDestroyed);
+        Assert.False(underKept.IsDestroyed);
+        Assert.Same(underKept.GetComponent<Runner>(), SceneObject.FindComponent<Runner>());
+    }
+
+    [Fact]
+    public void A_scene_is_loaded_by_name_whatever_its_place_and_an_unknown_name_is_refused()
+    {
+        var built = new List<string>();
+        using var t = new TestRuntime(build: new BuildList().Add("menu", () => built.Add("menu")).Add("level", () => built.Add("level")));
+        t.Runtime.LoadSceneNow(1);
+        using var cap = Debug.Capture();
+        Scenes.Load("menu");
+        t.Frames(1);
+        Assert.Equal("menu", Scenes.ActiveName);
+        Assert.Equal(0, Scenes.ActiveIndex);
+        Scenes.Load("nowhere");
+        t.Frames(1);
+        Assert.Equal(new[] { "level", "menu" }, built);
+        Assert.True(cap.Contains("no scene named 'nowhere' in the build"));
+    }
+
+    [Fact]
+    public void A_runtime_without_a_loaded_scene_reports_no_build_index()
+    {
+        using var t = new TestRuntime();
+        Assert.Equal(-1, Scenes.ActiveIndex);
+        Assert.False(Application.IsQuitting);
+    }
+
+    [Fact]
+    public void The_build_refuses_two_scenes_of_one_name()
+    {
+        var build = new BuildList().Add("first", () => { }).Add("second", () => { });
+        Assert.Throws<ArgumentException>(() => build.Add("first", () => { }));
+        Assert.Throws<ArgumentException>(() => build.Add("second", () => { }));
+        Assert.Equal(2, build.Count);
+    }
+
+    sealed class Weapon : DataAsset { }
+
+    [Fact]
+    public void The_asset_registry_refuses_empty_ids_taken_ids_and_an_asset_under_a_second_id()
+    {
+        using var t = new TestRuntime();
+        var sword = AssetRegistry.Register("sword", new Weapon());
+        Assert.Equal("sword", sword.Name);
+        Assert.Same(sword, AssetRegistry.Register("sword", sword));
+        var named = AssetRegistry.Register("axe", new Weapon { Name = "Big axe" });
+        Assert.Equal("Big axe", named.Name);
+        Assert.Throws<ArgumentException>(() => AssetRegistry.Register(" ", new Weapon()));
+        Assert.Throws<InvalidOperationException>(() => AssetRegistry.Register("sword", new Weapon()));
+        Assert.Throws<InvalidOperationException>(() => AssetRegistry.Register("blade", sword));
+        Assert.Equal(2, t.Runtime.Assets.Count);
+    }
+}
