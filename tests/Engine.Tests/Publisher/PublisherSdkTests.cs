@@ -56,6 +56,25 @@ public class PublisherSdkTests
     }
 
     [Theory]
+    [InlineData("A B C", 2, "C")]
+    [InlineData("A B C", 0, "A")]
+    // A draw outside the list falls on its nearest end.
+    [InlineData("A B C", 7, "C")]
+    [InlineData("A B C", -3, "A")]
+    [InlineData("Solo", 4, "Solo")]
+    [InlineData("", 0, "")]
+    public void The_draw_is_taken_from_the_configured_names(string names, int drawn, string expected)
+    {
+        using var dir = new TempFolder();
+        var prefs = new Preferences(dir.Path);
+        var configured = names.Length == 0 ? Array.Empty<string>() : names.Split(' ');
+        using var sdk = new PublisherSdk(prefs, null, cohortNames: configured, pick: _ => drawn);
+        Assert.Equal(expected, sdk.GetCohortName());
+        Assert.Equal(configured, sdk.CohortNames);
+        Assert.Equal(expected, prefs.GetString(PublisherSdk.CohortKey));
+    }
+
+    [Theory]
     [InlineData("DashController", "DashController")]
     [InlineData("Joystick", "Joystick")]
     [InlineData("Nobody", "")]
