@@ -13,14 +13,14 @@ namespace Content.Tests.Audio;
 /// <summary>The real levels' sound wiring, headless: music across the fight, the stingers, and the settings kept across restarts.</summary>
 public sealed class LevelAudioTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-audio-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new("kivo-audio");
     SceneRuntime rt = null!;
 
     /// <summary>A fresh run (a start of the game) on the test's data folder.</summary>
     void Start(int scene = 1, bool mute = false)
     {
         rt?.Dispose();
-        var store = new DataStore(folder);
+        var store = new DataStore(folder.Path);
         store.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
@@ -32,7 +32,7 @@ public sealed class LevelAudioTests : IDisposable
     public void Dispose()
     {
         rt?.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 
     void Tap(float x, float y)
@@ -124,7 +124,7 @@ public sealed class LevelAudioTests : IDisposable
         var build = new BuildList();
         build.Add("Boot", BootScene.Build);
         build.Add("Level1", () => LevelScene.Build(Content.Scenes.Levels.Get(1) with { Music = "NoSuchTrack" }));
-        new DataStore(folder).MakeCurrent();
+        new DataStore(folder.Path).MakeCurrent();
         rt = TestRuntime.New(build);
         rt.LoadSceneNow(1);
         rt.Frames(2);

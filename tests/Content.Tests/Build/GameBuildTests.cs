@@ -8,11 +8,11 @@ namespace Content.Tests.Build;
 /// <summary>The real build list, stepped headless over a fresh data folder, as a player would go through it.</summary>
 public sealed class GameBuildTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-content-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new("kivo-content");
 
     SceneRuntime StartGame(out DataStore store)
     {
-        store = new DataStore(folder);
+        store = new DataStore(folder.Path);
         store.MakeCurrent();
         var rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
@@ -61,6 +61,6 @@ public sealed class GameBuildTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 }

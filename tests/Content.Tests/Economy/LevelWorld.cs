@@ -9,7 +9,8 @@ namespace Content.Tests.Economy;
 /// <summary>The real build on a data folder of its own: load a level, win it, quit, start again as a player would.</summary>
 sealed class LevelWorld : IDisposable
 {
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "kivo-economy-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder temp = new("kivo-economy");
+    public string Folder => temp.Path;
     public SceneRuntime Rt = null!;
     DataStore store = null!;
 
@@ -73,6 +74,6 @@ sealed class LevelWorld : IDisposable
     public void Dispose()
     {
         Rt?.Dispose();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
+        temp.Dispose();
     }
 }

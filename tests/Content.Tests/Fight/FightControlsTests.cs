@@ -12,15 +12,15 @@ namespace Content.Tests.Fight;
 /// <summary>Level 1 as a newcomer meets it, headless through the real wiring: starting the fight, the handles, the swing and the reports.</summary>
 public sealed class FightControlsTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-controls-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new("kivo-controls");
     readonly SceneRuntime rt;
     readonly PublisherSdk sdk;
 
     public FightControlsTests()
     {
-        var store = new DataStore(folder);
+        var store = new DataStore(folder.Path);
         store.MakeCurrent();
-        sdk = new PublisherSdk(store.Prefs, folder, "Joystick");
+        sdk = new PublisherSdk(store.Prefs, folder.Path, "Joystick");
         sdk.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
@@ -32,7 +32,7 @@ public sealed class FightControlsTests : IDisposable
     {
         rt.Dispose();
         sdk.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 
     static MenuController Menu => SceneObject.FindComponent<MenuController>()!;
@@ -70,7 +70,7 @@ public sealed class FightControlsTests : IDisposable
     List<JsonElement> Reports()
     {
         Assert.True(sdk.Flush());
-        var path = Path.Combine(folder, PublisherSdk.AnalyticsFileName);
+        var path = Path.Combine(folder.Path, PublisherSdk.AnalyticsFileName);
         if (!File.Exists(path)) return new();
         return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement).ToList();
     }

@@ -11,7 +11,7 @@ namespace Content.Tests.Fight;
 /// <summary>Level 1 of the real build, stepped headless: the fighter and the level's walker fight with real physics.</summary>
 public sealed class FirstFightTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-fight-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new("kivo-fight");
     readonly SceneRuntime rt;
 
     readonly Engine.Publisher.PublisherSdk sdk = new(null, null, forcedCohort: "DashController");
@@ -19,7 +19,7 @@ public sealed class FirstFightTests : IDisposable
     public FirstFightTests()
     {
         sdk.MakeCurrent();
-        var store = new DataStore(folder);
+        var store = new DataStore(folder.Path);
         store.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
@@ -31,7 +31,7 @@ public sealed class FirstFightTests : IDisposable
     {
         rt.Dispose();
         sdk.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 
     static Kivo_Health HealthOf(string name) => SceneObject.Find(name)!.GetComponent<Kivo_Health>()!;

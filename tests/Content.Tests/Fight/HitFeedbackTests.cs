@@ -10,13 +10,13 @@ namespace Content.Tests.Fight;
 /// <summary>What a hit looks like on the real bodies of a level, headless: flash, flinch, knock-back, marker, bar, pause.</summary>
 public sealed class HitFeedbackTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-hits-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new("kivo-hits");
     readonly SceneRuntime rt;
     readonly SceneObject sword;
 
     public HitFeedbackTests()
     {
-        var store = new DataStore(folder);
+        var store = new DataStore(folder.Path);
         store.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
@@ -30,7 +30,7 @@ public sealed class HitFeedbackTests : IDisposable
     {
         Time.TimeScale = 1f;
         rt.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 
     static SceneObject Fighter => SceneObject.FindWithTag("Player")!;

@@ -11,13 +11,13 @@ namespace Content.Tests.Fight;
 /// <summary>The fighter's sword swung through a body in front of it on slow frames, as a loaded machine draws them.</summary>
 public sealed class SlowFrameSwingTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-slowswing-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new("kivo-slowswing");
     SceneRuntime? rt;
 
     public void Dispose()
     {
         rt?.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 
     [Theory]
@@ -25,7 +25,7 @@ public sealed class SlowFrameSwingTests : IDisposable
     [InlineData(1f / 8f)]
     public void Full_swings_of_the_handle_land_on_a_body_within_reach_whatever_the_frame_time(float frameTime)
     {
-        var store = new DataStore(folder);
+        var store = new DataStore(folder.Path);
         store.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList(), frameTime);
         store.AttachTo(rt);
@@ -63,7 +63,7 @@ public sealed class SlowFrameSwingTests : IDisposable
     [Fact]
     public void In_a_clinch_a_blade_that_keeps_moving_inside_the_body_keeps_cutting_and_a_resting_one_does_not()
     {
-        var store = new DataStore(folder);
+        var store = new DataStore(folder.Path);
         store.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);

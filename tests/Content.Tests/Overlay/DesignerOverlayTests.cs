@@ -11,13 +11,13 @@ namespace Content.Tests.Overlay;
 /// <summary>The designer's overlay over real level scenes: what it reports follows the game frame by frame, and it allocates nothing.</summary>
 public sealed class DesignerOverlayTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-overlay-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new("kivo-overlay");
     SceneRuntime rt = null!;
     DesignerOverlay overlay = null!;
 
     void Load(int level, bool open = true)
     {
-        var store = new DataStore(folder);
+        var store = new DataStore(folder.Path);
         store.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
@@ -29,7 +29,7 @@ public sealed class DesignerOverlayTests : IDisposable
     public void Dispose()
     {
         rt?.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 
     void StartFight()

@@ -11,12 +11,12 @@ namespace Content.Tests.Player;
 /// <summary>The level's fighter driven through its real on-screen controls, headless.</summary>
 public sealed class PlayerSetupTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-player-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new("kivo-player");
     readonly SceneRuntime rt;
 
     public PlayerSetupTests()
     {
-        var store = new DataStore(folder);
+        var store = new DataStore(folder.Path);
         store.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
@@ -212,6 +212,6 @@ public sealed class PlayerSetupTests : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 }

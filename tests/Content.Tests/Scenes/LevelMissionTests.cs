@@ -9,12 +9,12 @@ namespace Content.Tests.Scenes;
 /// <summary>Each level of the real build: its enemies' deaths count on the level's mission, which wins after a real-time pause.</summary>
 public sealed class LevelMissionTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-mission-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new("kivo-mission");
     SceneRuntime rt = null!;
 
     void Load(int level)
     {
-        var store = new DataStore(folder);
+        var store = new DataStore(folder.Path);
         store.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
@@ -25,7 +25,7 @@ public sealed class LevelMissionTests : IDisposable
     public void Dispose()
     {
         rt?.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 
     static Kivo_Health Fighter => SceneObject.Find("Fighter")!.GetComponent<Kivo_Health>()!;

@@ -10,12 +10,12 @@ namespace Content.Tests.Screens;
 /// <summary>Level 1's screens driven by fingers at the buttons' places, headless, through the real wiring.</summary>
 public sealed class LevelScreensTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "kivo-screens-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new("kivo-screens");
     readonly SceneRuntime rt;
 
     public LevelScreensTests()
     {
-        var store = new DataStore(folder);
+        var store = new DataStore(folder.Path);
         store.MakeCurrent();
         rt = TestRuntime.New(GameContent.CreateBuildList());
         store.AttachTo(rt);
@@ -90,6 +90,6 @@ public sealed class LevelScreensTests : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        folder.Dispose();
     }
 }

@@ -90,27 +90,20 @@ public class CohortAndReportTests
     [Fact]
     public void An_install_keeps_its_cohort_and_so_its_scheme_across_runs()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "kivo-cohort-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder("kivo-cohort");
+        bool? firstScheme = null;
+        string? firstCohort = null;
+        for (int run = 0; run < 3; run++)
         {
-            bool? firstScheme = null;
-            string? firstCohort = null;
-            for (int run = 0; run < 3; run++)
-            {
-                var store = new DataStore(folder);
-                using var level = new Level(authoredDash: run % 2 == 0);
-                using var sdk = PublisherSdk.Start(store, level.Rt);
-                level.Rt.Step();
-                firstCohort ??= sdk.GetCohortName();
-                firstScheme ??= level.Input.SecondController;
-                Assert.Equal(firstCohort, sdk.GetCohortName());
-                Assert.Equal(firstScheme, level.Input.SecondController);
-                Assert.Equal(firstCohort == "DashController", level.Input.SecondController);
-            }
-        }
-        finally
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
+            var store = new DataStore(folder.Path);
+            using var level = new Level(authoredDash: run % 2 == 0);
+            using var sdk = PublisherSdk.Start(store, level.Rt);
+            level.Rt.Step();
+            firstCohort ??= sdk.GetCohortName();
+            firstScheme ??= level.Input.SecondController;
+            Assert.Equal(firstCohort, sdk.GetCohortName());
+            Assert.Equal(firstScheme, level.Input.SecondController);
+            Assert.Equal(firstCohort == "DashController", level.Input.SecondController);
         }
     }
 
@@ -119,35 +112,28 @@ public class CohortAndReportTests
     [InlineData(false, 37, 0.0)]
     public void Level_reports_carry_the_level_name_and_score(bool withScore, int score, double reported)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "kivo-reports-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder("kivo-reports");
+        using var rt = new SceneRuntime();
+        var menu = new SceneObject("menu").AddComponent<MenuController>(m => m.CurrentSceneName = "LEVEL 7");
+        var events = new SceneObject("reports").AddComponent<TallisEvents>(e =>
         {
-            using var rt = new SceneRuntime();
-            var menu = new SceneObject("menu").AddComponent<MenuController>(m => m.CurrentSceneName = "LEVEL 7");
-            var events = new SceneObject("reports").AddComponent<TallisEvents>(e =>
-            {
-                e._Controller = menu;
-                e.LevelScore = withScore ? new KivoIntVariables { Value = score } : null;
-            });
-            using (var sdk = new PublisherSdk(null, folder, forcedCohort: "Joystick"))
-            {
-                sdk.MakeCurrent();
-                events.LevelStart();
-                events.LevelFinished();
-                Assert.True(sdk.Flush());
-            }
-            var lines = File.ReadAllLines(Path.Combine(folder, PublisherSdk.AnalyticsFileName)).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
-            Assert.Equal(2, lines.Length);
-            Assert.Equal("level_started", lines[0].GetProperty("event").GetString());
-            Assert.Equal("LEVEL 7", lines[0].GetProperty("level").GetString());
-            Assert.Equal("level_finished", lines[1].GetProperty("event").GetString());
-            Assert.True(lines[1].GetProperty("completed").GetBoolean());
-            Assert.Equal(reported, lines[1].GetProperty("score").GetDouble());
-            Assert.Equal("LEVEL 7", lines[1].GetProperty("level").GetString());
-        }
-        finally
+            e._Controller = menu;
+            e.LevelScore = withScore ? new KivoIntVariables { Value = score } : null;
+        });
+        using (var sdk = new PublisherSdk(null, folder.Path, forcedCohort: "Joystick"))
         {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
+            sdk.MakeCurrent();
+            events.LevelStart();
+            events.LevelFinished();
+            Assert.True(sdk.Flush());
         }
+        var lines = File.ReadAllLines(Path.Combine(folder.Path, PublisherSdk.AnalyticsFileName)).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("level_started", lines[0].GetProperty("event").GetString());
+        Assert.Equal("LEVEL 7", lines[0].GetProperty("level").GetString());
+        Assert.Equal("level_finished", lines[1].GetProperty("event").GetString());
+        Assert.True(lines[1].GetProperty("completed").GetBoolean());
+        Assert.Equal(reported, lines[1].GetProperty("score").GetDouble());
+        Assert.Equal("LEVEL 7", lines[1].GetProperty("level").GetString());
     }
 }

@@ -8,7 +8,8 @@ namespace Game.Tests.CatalogueSaves;
 /// <summary>A runtime over a fresh data folder, with catalogue entries registered under ids of this world only.</summary>
 public sealed class CatalogueWorld : IDisposable
 {
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "kivo-catalogue-saves-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder temp = new("kivo-catalogue-saves");
+    public string Folder => temp.Path;
     readonly string idPrefix = "test/catalogue-saves/" + Guid.NewGuid().ToString("N") + "/";
     public DataStore Store { get; private set; }
     public readonly SceneRuntime Runtime;
@@ -89,6 +90,6 @@ public sealed class CatalogueWorld : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
+        temp.Dispose();
     }
 }

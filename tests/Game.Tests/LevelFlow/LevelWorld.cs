@@ -10,7 +10,8 @@ namespace Game.Tests.LevelFlow;
 public sealed class LevelWorld : IRuntimeFixture, IDisposable
 {
     SceneRuntime IRuntimeFixture.Runtime => Runtime;
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "kivo-game-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder temp;
+    public string Folder => temp.Path;
     public readonly DataStore Store;
     public readonly SceneRuntime Runtime;
     public readonly KivoIntVariables Coins = new();
@@ -18,6 +19,7 @@ public sealed class LevelWorld : IRuntimeFixture, IDisposable
 
     public LevelWorld(int sceneCount = 6, int minRandomScene = 2, bool startWithHome = true)
     {
+        temp = new TempFolder("kivo-game");
         Store = new DataStore(Folder);
         Store.MakeCurrent();
         var build = new BuildList();
@@ -74,7 +76,7 @@ public sealed class LevelWorld : IRuntimeFixture, IDisposable
 
     LevelWorld(LevelWorld previous)
     {
-        Folder = previous.Folder;
+        temp = previous.temp;
         Store = new DataStore(Folder);
         Store.MakeCurrent();
         Coins = previous.Coins;
@@ -86,6 +88,6 @@ public sealed class LevelWorld : IRuntimeFixture, IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
+        temp.Dispose();
     }
 }

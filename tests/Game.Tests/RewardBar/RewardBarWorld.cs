@@ -13,7 +13,8 @@ public sealed class RewardBarWorld : IRuntimeFixture, IDisposable
 {
     public const float LerpTime = 0.5f;
 
-    public readonly string Folder;
+    readonly TempFolder temp = new("kivo-reward");
+    public string Folder => temp.Path;
     public readonly Sprite[] Pictures;
     public readonly Weapons[] Catalogue;
     /// <summary>Real time at each raise of the bar's success, across scenes and runs.</summary>
@@ -27,7 +28,6 @@ public sealed class RewardBarWorld : IRuntimeFixture, IDisposable
 
     public RewardBarWorld(int pictures = 3, int weapons = 4, Action<RewardSystem>? setup = null, bool hiddenBar = false)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "kivo-reward-" + Guid.NewGuid().ToString("N"));
         Pictures = new Sprite[pictures];
         for (int i = 0; i < pictures; i++) Pictures[i] = new Sprite("reward" + i, 1, 1, new byte[4]);
         Catalogue = new Weapons[weapons];
@@ -110,6 +110,6 @@ public sealed class RewardBarWorld : IRuntimeFixture, IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
+        temp.Dispose();
     }
 }
