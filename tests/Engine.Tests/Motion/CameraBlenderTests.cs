@@ -87,4 +87,54 @@ public class CameraBlenderTests
         fx.Rt.Frames(1);
         Assert.Equal(2f, fx.At.X);
     }
+
+    [Fact]
+    public void A_camera_brought_to_the_top_wins_its_tie_and_a_lower_priority_one_enabled_later_never_wins()
+    {
+        using var fx = new Fixture(blend: 0f);
+        var a = fx.Virtual("a", new Vector3(1, 0, 0), 10);
+        var b = fx.Virtual("b", new Vector3(2, 0, 0), 10);
+        fx.Rt.Frames(1);
+        Assert.Equal(b, fx.Brain.Live);
+        a.MoveToTopOfPrioritySubqueue();
+        fx.Rt.Frames(1);
+        Assert.Equal(a, fx.Brain.Live);
+        fx.Virtual("c", new Vector3(3, 0, 0), 5);
+        fx.Rt.Frames(1);
+        Assert.Equal(a, fx.Brain.Live);
+        Assert.Equal(1f, fx.At.X);
+    }
+
+    [Fact]
+    public void With_no_live_camera_the_view_holds_and_the_next_one_is_blended_to_from_there()
+    {
+        using var fx = new Fixture(blend: 1f);
+        var a = fx.Virtual("a", new Vector3(4, 0, 0), 10);
+        fx.Rt.Frames(1);
+        a.Enabled = false;
+        fx.Rt.Frames(2);
+        Assert.Null(fx.Brain.Live);
+        Assert.Equal(4f, fx.At.X);
+        fx.Virtual("b", new Vector3(14, 0, 0), 10);
+        fx.Rt.Frames(1);
+        Assert.True(fx.Brain.IsBlending);
+        Assert.Equal(4f, fx.At.X);
+        fx.Rt.Frames(5);
+        Assert.Equal(9f, fx.At.X, 3);
+    }
+
+    [Theory]
+    [InlineData(false, 5f)]
+    [InlineData(true, 10f)]
+    public void A_blend_runs_on_game_time_unless_it_ignores_the_time_scale(bool ignoreTimeScale, float expectedX)
+    {
+        using var fx = new Fixture(blend: 1f);
+        fx.Brain.IgnoreTimeScale = ignoreTimeScale;
+        fx.Virtual("a", Vector3.Zero, 10);
+        fx.Rt.Frames(1);
+        fx.Rt.Runtime.Clock.TimeScale = 0.5f;
+        fx.Virtual("b", new Vector3(10, 0, 0), 11);
+        fx.Rt.Frames(11);
+        Assert.Equal(expectedX, fx.At.X, 3);
+    }
 }
