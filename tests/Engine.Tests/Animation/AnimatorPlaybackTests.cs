@@ -153,4 +153,18 @@ public class AnimatorPlaybackTests
         a.SetFloat("Blend", 0.6f, 0.3f, 0.05f); // and its speed is gone with it
         Assert.Equal(0.6f, a.GetFloat("Blend"));
     }
+
+    [Fact]
+    public void Outside_a_fade_the_next_state_reads_as_none()
+    {
+        var g = new Graph();
+        using var t = new TestRuntime(Frame);
+        var a = Animate(t, g.Controller);
+        t.Frames(2);
+        var next = a.GetNextAnimatorStateInfo(0);
+        Assert.Equal(("", "", "", false, 0f), (next.name, next.tag, next.fullPath, next.loop, next.length));
+        Assert.False(next.IsName("Idle"));
+        Assert.False(next.IsTag(""));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).loop);
+    }
 }
