@@ -3,7 +3,7 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Input;
 
-public class FingerSelectionTests
+public partial class FingerSelectionTests
 {
     /// <summary>A 90° view on the 540×960 screen: 480 px per unit of depth-scaled offset.</summary>
     static Camera MainCamera(Vector3 position, Quaternion rotation)
