@@ -23,7 +23,7 @@ public static class GameLauncher
         Content.Audio.GameSounds.RenderInBackground();
         // While the window opens; a headless run has no window to wait for and paints them when the level asks.
         if (!options.Headless) Content.Catalogue.CatalogueIcons.PaintInBackground();
-        Content.Economy.EnemiesFall.Enabled = options.EnemiesFall;
+        Content.Economy.EnemiesFall.Requested = options.EnemiesFall;
         var build = GameContent.CreateBuildList();
         if (options.Scene >= build.Count)
         {

@@ -119,8 +119,8 @@ public sealed class EconomyTests : IDisposable
             using (var landed = new Pixels(Shot($"win{win}-bar")))
             {
                 // Coin gold over the lower half of the card, where the burst comes out of the fallen enemy.
-                int gold(Pixels p) => Count(p, 40, 460, 500, 720, c => c.R > 220 && c.G > 160 && c.G < 215 && c.B < 90);
-                Assert.True(gold(flying) > gold(landed) + 4000, $"no coins in the air after win {win} ({gold(flying)} gold pixels, then {gold(landed)})");
+                int Gold(Pixels p) => Count(p, 40, 460, 500, 720, c => c.R > 220 && c.G > 160 && c.G < 215 && c.B < 90);
+                Assert.True(Gold(flying) > Gold(landed) + 4000, $"no coins in the air after win {win} ({Gold(flying)} gold pixels, then {Gold(landed)})");
                 int fill = FillEnd(landed);
                 Assert.True(fill > lastFill + 30, $"the reward bar did not step at win {win} ({lastFill} then {fill} pixels)");
                 lastFill = fill;

@@ -11,7 +11,7 @@ namespace Content.Economy;
 public class EnemiesFall : Behaviour
 {
     /// <summary>Set once by the executable for the whole run.</summary>
-    public static bool Enabled;
+    public static bool Requested;
 
     public const float After = 1f;
 
@@ -19,7 +19,7 @@ public class EnemiesFall : Behaviour
 
     public void FightStarted()
     {
-        if (Enabled && SceneObject.ActiveInHierarchy) StartRoutine(FellThem());
+        if (Requested && SceneObject.ActiveInHierarchy) StartRoutine(FellThem());
     }
 
     IEnumerator FellThem()

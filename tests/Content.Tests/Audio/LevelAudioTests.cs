@@ -132,7 +132,7 @@ public sealed class LevelAudioTests : IDisposable
         Assert.True(Track(LevelAudio.HomeTrack).isPlaying);
         Fight();
         rt.Seconds(1f);
-        Assert.True(Menu.InGame.ActiveSelf);
+        Assert.True(Menu.InGame!.ActiveSelf);
     }
 
     [Fact]

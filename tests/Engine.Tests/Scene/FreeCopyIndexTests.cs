@@ -96,7 +96,7 @@ public class FreeCopyIndexTests
                     var name = Names[rng.Next(Names.Length)];
                     int slot = index.FirstFree(name);
                     Assert.Equal(FirstFreeByScan(copies, name), slot);
-                    if (slot >= 0 && rng.Next(2) == 0) copies[slot].SetActive(true);
+                    if (slot >= 0 && rng.Next(2) == 0) copies[slot]!.SetActive(true);
                     break;
             }
             foreach (var name in Names)

@@ -207,15 +207,15 @@ public class HostileFileTests
     static extern int mkfifo(string path, int mode);
 
     [Fact]
-    public void A_named_pipe_or_a_device_in_place_of_a_file_is_reported_never_opened_and_never_written_over()
+    public async Task A_named_pipe_or_a_device_in_place_of_a_file_is_reported_never_opened_and_never_written_over()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempFolder();
         Assert.Equal(0, mkfifo(dir.File("prefs.json"), 0x1B6));
         Assert.Equal(0, mkfifo(dir.File("SaveFile01.txt"), 0x1B6));
         File.CreateSymbolicLink(dir.File("CurrentMat.txt"), "/dev/zero");
-        using var log = Debug.Capture();
 
+        // On a thread of its own, with its own log capture, so a read that blocks fails the test instead of hanging it.
         var run = Task.Run(() =>
         {
             using var inner = Debug.Capture();
@@ -227,8 +227,8 @@ public class HostileFileTests
             files.Save("Score", 2, "SaveFile01.txt");
             return (score, store.Prefs.GetInt("A"), inner.Lines.ToArray());
         });
-        Assert.True(run.Wait(TimeSpan.FromSeconds(10)), "reading a named pipe hung");
-        var (score, a, lines) = run.Result;
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "reading a named pipe hung");
+        var (score, a, lines) = await run;
         Assert.Equal((-2, 1), (score, a));
         string all = string.Join("\n", lines);
         Assert.Contains("prefs.json cannot be read: it is a named pipe, not a file", all);
