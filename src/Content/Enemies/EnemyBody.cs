@@ -35,16 +35,22 @@ public static class EnemyBody
     public const int EnemyPartLayer = SetEnemieParts.EnemyPartLayer;
     /// <summary>Real seconds an enemy's hit zone waits before it takes another blow.</summary>
     public const float SecondBlowDelay = 0.3f;
+    /// <summary>
+    /// How far a blow slides a light enemy, and a heavy one (brawler, boss): a heavy one that is thrown clear of the
+    /// fighter's sword at every touch walks back onto its point and is cut again, and never gets in to strike.
+    /// </summary>
+    public const float LightKnockBack = 0.25f;
+    public const float HeavyKnockBack = 0.1f;
     /// <summary>Radius of the body along the strip, for keeping bodies apart.</summary>
     public const float BodyRadius = 0.4f;
 
     /// <summary>
     /// Builds the body facing the fighter (along −Z) and arms its front hand with a copy of <paramref name="weapon"/>.
     /// A weapon <paramref name="heldLevel"/> (the crossbow) is held reaching forward on a hand that the arm poses do
-    /// not turn, so it keeps pointing where the body faces.
+    /// not turn, so it keeps pointing where the body faces. A blow slides the body <paramref name="knockBack"/> back.
     /// </summary>
     public static EnemyParts Build(string name, Vector3 at, Color skin, int health, EnemyWeapon weapon, AnimatorController animator,
-        float scale = 1f, bool heldLevel = false)
+        float scale = 1f, bool heldLevel = false, float knockBack = LightKnockBack)
     {
         var root = new SceneObject(name).At(at);
         root.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
@@ -109,7 +115,7 @@ public static class EnemyBody
 
         HealthBar.Create(root, hp, 2.35f);
         // After the weapon is in the hand, so it flashes with the body.
-        HitFeedback.Add(root, visual, hp, damageable);
+        HitFeedback.Add(root, visual, hp, damageable).KnockBack = knockBack;
 
         var anim = root.AddComponent<Animator>(a => a.runtimeAnimatorController = animator);
         return new EnemyParts(root, eye, anim, hp, damageable, weapons, arms, visual);

@@ -14,6 +14,10 @@ public static class EnemyBrains
     /// <summary>Layer of the walls that hide the fighter from a patroller.</summary>
     public const int WallLayer = 9;
 
+    /// <summary>From how near (feet to feet) a brawler and the bigger boss strike: inside the point of the fighter's resting sword.</summary>
+    public const float BrawlerReach = 1.5f;
+    public const float BossReach = 1.7f;
+
     public static State Remain => AssetRegistry.GetOrCreate("ai/remain", () => new State { Name = "Remain", DeveloperDescription = "Kalmak için." });
 
     static T Asset<T>(string id, Func<T> make) where T : DataAsset => AssetRegistry.GetOrCreate("ai/" + id, make);
@@ -64,8 +68,9 @@ public static class EnemyBrains
         chase.transitions = new[]
         {
             ToDead,
-            // It strikes with a lunge from just beyond the fighter's resting sword: standing still is no defence.
-            new Transition(new DistanceAttackRange { Name = "InReach", Distance = 2f }, attack, Remain),
+            // It comes in past the point of the fighter's resting sword, then strikes with a lunge that reaches the
+            // fighter's head and body: a sword held still is no defence.
+            new Transition(new DistanceAttackRange { Name = "InReach", Distance = BrawlerReach }, attack, Remain),
             new Transition(new DistanceGreater { Name = "Lost", GreaterDistance = 13f }, idle, Remain),
         };
         attack.actions = new AiAction[]
@@ -111,7 +116,7 @@ public static class EnemyBrains
         chase.transitions = new[]
         {
             ToDead,
-            new Transition(new DistanceAttackRange { Name = k + "InReach", Distance = fires ? 2.4f : 2f }, attack, Remain),
+            new Transition(new DistanceAttackRange { Name = k + "InReach", Distance = fires ? BossReach : BrawlerReach }, attack, Remain),
             new Transition(new DistanceGreater { Name = k + "Lost", GreaterDistance = 14f }, patrol, Remain),
         };
         attack.actions = new AiAction[]

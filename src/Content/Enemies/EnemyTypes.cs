@@ -67,7 +67,8 @@ public static class EnemyTypes
     /// <summary>Idles, chases the fighter on the navigation mesh once near, attacks with a random attack in reach, and dies.</summary>
     public static Enemy Brawler(EnemyEntry e, Vector3 at)
     {
-        var parts = EnemyBody.Build("Brawler", at, BrawlerRed, e.Health, e.Weapon, EnemyAnimations.Controller, scale: 1.1f);
+        var parts = EnemyBody.Build("Brawler", at, BrawlerRed, e.Health, e.Weapon, EnemyAnimations.Controller, scale: 1.1f,
+            knockBack: EnemyBody.HeavyKnockBack);
         EnemyBody.Agent(parts, e.Speed, 1.1f);
         var brain = EnemyBody.Brain(parts, EnemyBrains.Waiting);
         return new Enemy(e, parts, null, brain, EnemyBrains.BrawlerIdle(e.Speed), null);
@@ -80,7 +81,8 @@ public static class EnemyTypes
     public static Enemy Boss(EnemyEntry e, Vector3 at)
     {
         const float scale = 1.35f;
-        var parts = EnemyBody.Build("PatrolBoss", at, PatrolPurple, e.Health, e.Weapon, EnemyAnimations.Controller, scale);
+        var parts = EnemyBody.Build("PatrolBoss", at, PatrolPurple, e.Health, e.Weapon, EnemyAnimations.Controller, scale,
+            knockBack: EnemyBody.HeavyKnockBack);
         EnemyBody.Agent(parts, e.Speed, scale);
         var muzzle = parts.Root.Child("Muzzle", new Vector3(0.5f, 1.3f, 0.9f)).Transform;
         var brain = EnemyBody.Brain(parts, EnemyBrains.Waiting, c => c.SpawnDirection = new[] { muzzle });

@@ -37,8 +37,13 @@ public static class EnemyWaves
         {
             Wire(e, fighterHealth);
             // Arrows fly through the shooter's own side.
-            if (e.Parts.Root.GetComponentInChildren<ArbaletShooter>() is { } bow) bow.Colliders = friends.ToArray();
+            if (e.Parts.Root.GetComponentInChildren<ArbaletShooter>() is not { } bow) continue;
+            bow.Colliders = friends.ToArray();
+            bow.GetComponent<CrossbowAim>()!.Target = player.Body.Root.Transform;
         }
+
+        // The cohort test fixes the lead enemy's health for the dash scheme.
+        if (enemies.Find(e => e.Entry.Lead) is { } lead && player.Body.Root.GetComponent<Game.TallisABTest>() is { } ab) ab._enemyHealth = lead.Health;
 
         var line = FrontLineFor(player, enemies);
         Aim(player, line);
@@ -51,7 +56,6 @@ public static class EnemyWaves
             if (e.Brain != null) { e.Brain.Player = presence; e.Brain.PlayerCenterPosition = player.Body.Root.Transform; }
             if (e.Walker == null) continue;
             recoil.Walkers.Add(e.Walker);
-            e.Parts.Damageble.DamageEvent.Bind(recoil, nameof(WalkersRecoil.Struck), e.Walker);
         }
         return enemies;
     }

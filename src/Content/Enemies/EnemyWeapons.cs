@@ -41,8 +41,8 @@ public static class EnemyWeapons
     /// <summary>An enemy hits softer than the fighter does with the same weapon: the fighter has one life, the enemies several.</summary>
     public static Kivo_Weapon Strength(EnemyWeapon kind) => kind switch
     {
-        EnemyWeapon.Sword => Weapon("sword", "Enemy sword", 8),
-        EnemyWeapon.Axe => Weapon("axe", "Enemy axe", 11),
+        EnemyWeapon.Sword => Weapon("sword", "Enemy sword", 10),
+        EnemyWeapon.Axe => Weapon("axe", "Enemy axe", 15),
         EnemyWeapon.Hammer => Weapon("hammer", "Enemy hammer", 14),
         _ => Weapon("crossbow", "Enemy crossbow butt", 5),
     };
@@ -101,8 +101,8 @@ public static class EnemyWeapons
 
     /// <summary>
     /// On a crossbow in the hand (its stock, and its shot, along the part's +Y): a loaded arrow shown along the
-    /// stock, a spawn point at its tip aimed a little up so the arrow's fall brings it onto the fighter's body across
-    /// the arena, and the entry that puts its arrow in the level's pool.
+    /// stock, a spawn point at its tip that its aim lays for the distance to the fighter, and the entry that puts its
+    /// arrow in the level's pool.
     /// </summary>
     static ArbaletShooter Shooter(SceneObject hand)
     {
@@ -117,6 +117,7 @@ public static class EnemyWeapons
             p.PoolerManagerCenter = Pool;
             p.Items = new ObjectPoolItem { objectToPool = Arrow, amountToPool = PooledArrows, PoolExpand = true, Aciklama = "Enemy crossbow arrows" };
         });
+        bow.AddComponent<CrossbowAim>(a => { a.SpawnPoint = tip.Transform; a.ShotForce = ArrowForce; a.ArrowMass = ArrowMass; });
         return bow.AddComponent<ArbaletShooter>(s =>
         {
             s.PoolerCenter = Pool;

@@ -4,8 +4,9 @@ namespace Content.Enemies;
 
 /// <summary>
 /// When a blow lands on the fighter, the walkers within a weapon's reach of it feel the touch and back off: the
-/// landed hit is the touch; a walker struck by the fighter backs off too, and so does one that has walked right up
-/// to the fighter (the front line holds it there), so each meeting is one exchange and nobody stands pressed for good. (A trigger on the weapon would also feel the fighter's raised sword, and a walker turned
+/// landed hit is the touch; so does one that has walked right up to the fighter (the front line holds it there), so
+/// each meeting is one exchange and nobody stands pressed for good. Being struck does not turn a walker: it comes on
+/// through the fighter's blade to land its own, or a sword held still would keep every walker off for ever. (A trigger on the weapon would also feel the fighter's raised sword, and a walker turned
 /// away by a sword it never gets past is a fight that never ends.)
 /// </summary>
 [ExecutionOrder(910)]
@@ -30,12 +31,6 @@ public class WalkersRecoil : Behaviour
             if (w == null || !w.EnemyActiveNow || w.Direction >= 0f || !w.SceneObject.ActiveInHierarchy) continue;
             if (w.Transform.Position.Z - z <= Pressed) w.Touched(Fighter);
         }
-    }
-
-    /// <summary>Bound to a walker's own damage event: struck while coming in, it backs off.</summary>
-    public void Struck(EnemyController Walker)
-    {
-        if (Fighter != null && Walker != null && Walker.EnemyActiveNow && Walker.Direction < 0f) Walker.Touched(Fighter);
     }
 
     /// <summary>Bound to the fighter's damage event.</summary>

@@ -10,9 +10,10 @@ public enum EnemyWeapon { Sword, Axe, Hammer, Crossbow }
 
 /// <summary>
 /// One enemy of a level: its kind, where it stands (<paramref name="Ahead"/> of the fighter's start along the strip,
-/// <paramref name="Side"/> across it), its weapon, its health and how fast it walks.
+/// <paramref name="Side"/> across it), its weapon, its health and how fast it walks. The <paramref name="Lead"/> enemy
+/// of a level is the one whose health the dash cohort fixes.
 /// </summary>
-public sealed record EnemyEntry(EnemyKind Kind, float Ahead, float Side, EnemyWeapon Weapon, int Health, float Speed);
+public sealed record EnemyEntry(EnemyKind Kind, float Ahead, float Side, EnemyWeapon Weapon, int Health, float Speed, bool Lead = false);
 
 /// <summary>A crate or wall tagged "Obstacle", placed like an enemy; its size is in world units.</summary>
 public sealed record ObstacleEntry(float Ahead, float Side, Vector3 Size, float Yaw = 0f);
@@ -31,36 +32,36 @@ public static class Levels
     static readonly LevelDefinition[] Table =
     {
         new(1, "Level1", "drag a weapon onto your fighter",
-            new[] { new EnemyEntry(EnemyKind.Walker, 5.4f, 0f, EnemyWeapon.Sword, 45, 0.9f) },
+            new[] { new EnemyEntry(EnemyKind.Walker, 5.4f, 0f, EnemyWeapon.Sword, 60, 0.9f, Lead: true) },
             Open, "Calm"),
         new(2, "Level2", "",
             new[]
             {
-                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Sword, 40, 1.1f),
-                new EnemyEntry(EnemyKind.Walker, 7.6f, 0f, EnemyWeapon.Axe, 45, 1.3f),
+                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Sword, 60, 1.1f),
+                new EnemyEntry(EnemyKind.Walker, 7.6f, 0f, EnemyWeapon.Axe, 70, 1.3f, Lead: true),
             },
             Open, "Calm"),
         new(3, "Level3", "",
             new[]
             {
-                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Axe, 60, 1.4f),
-                new EnemyEntry(EnemyKind.Crossbow, 8.5f, 0f, EnemyWeapon.Crossbow, 50, 1.6f),
+                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Axe, 80, 1.4f, Lead: true),
+                new EnemyEntry(EnemyKind.Crossbow, 8.5f, 0f, EnemyWeapon.Crossbow, 60, 1.6f),
             },
             Open, "Calm"),
         new(4, "Level4", "",
-            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 100, 2.2f) },
+            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 110, 2.2f, Lead: true) },
             Open, "Battle"),
         new(5, "Level5", "",
-            new[] { new EnemyEntry(EnemyKind.Boss, 8f, 0.5f, EnemyWeapon.Hammer, 150, 1.8f) },
+            new[] { new EnemyEntry(EnemyKind.Boss, 8f, 0.5f, EnemyWeapon.Hammer, 150, 1.8f, Lead: true) },
             new[] { new ObstacleEntry(5.5f, -2.2f, new Vector3(2.4f, 1.6f, 0.6f)) },
             "Battle"),
         new(6, "Level6", "",
             new[]
             {
-                new EnemyEntry(EnemyKind.Walker, 4.6f, 0f, EnemyWeapon.Sword, 50, 1.4f),
-                new EnemyEntry(EnemyKind.Brawler, 7f, 0f, EnemyWeapon.Sword, 70, 2f),
-                new EnemyEntry(EnemyKind.Walker, 9.5f, 0f, EnemyWeapon.Axe, 50, 1.5f),
-                new EnemyEntry(EnemyKind.Crossbow, 11f, 0f, EnemyWeapon.Crossbow, 45, 1.6f),
+                new EnemyEntry(EnemyKind.Walker, 4.6f, 0f, EnemyWeapon.Sword, 70, 1.4f),
+                new EnemyEntry(EnemyKind.Brawler, 7f, 0f, EnemyWeapon.Sword, 100, 2f, Lead: true),
+                new EnemyEntry(EnemyKind.Walker, 9.5f, 0f, EnemyWeapon.Axe, 70, 1.5f),
+                new EnemyEntry(EnemyKind.Crossbow, 11f, 0f, EnemyWeapon.Crossbow, 60, 1.6f),
             },
             new[]
             {

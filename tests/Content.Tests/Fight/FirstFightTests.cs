@@ -47,7 +47,8 @@ public sealed class FirstFightTests : IDisposable
         Assert.InRange(enemy.Transform.Position.Y, -0.05f, 0.05f);
         Assert.Equal(start, enemy.Transform.Position); // it waits for the fight
         Assert.Equal(100, HealthOf("Fighter")._Health);
-        Assert.Equal(Content.Scenes.Levels.Get(1).Enemies[0].Health, HealthOf("Walker")._Health);
+        // The dash cohort fixes the health of the level's lead enemy.
+        Assert.Equal(TallisABTest.DashEnemyHealth, HealthOf("Walker")._Health);
         Assert.False(enemy.GetComponentInChildren<Kivo_WeaponSelect>()!.CanGiveDamage);
         Assert.False(fighter.FindChild("Ragdoll/ArmFront")!.GetComponentInChildren<Kivo_WeaponSelect>()!.CanGiveDamage);
     }
