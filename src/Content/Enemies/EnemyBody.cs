@@ -50,7 +50,7 @@ public static class EnemyBody
     /// not turn, so it keeps pointing where the body faces. A blow slides the body <paramref name="knockBack"/> back.
     /// </summary>
     public static EnemyParts Build(string name, Vector3 at, Color skin, int health, EnemyWeapon weapon, AnimatorController animator,
-        float scale = 1f, bool heldLevel = false, float knockBack = LightKnockBack)
+        float scale = 1f, bool heldLevel = false, float knockBack = LightKnockBack, int strength = 0)
     {
         var root = new SceneObject(name).At(at);
         root.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
@@ -95,7 +95,7 @@ public static class EnemyBody
         // Armed as the scene is laid out, as a designer arms an enemy in the editor.
         arms.ObjeleriEkle();
         arms.RemoveComponentFromEnemy();
-        EnemyWeapons.Fit(frontHand, weapon);
+        EnemyWeapons.Fit(frontHand, weapon, strength);
 
         // The enemy's own kinematic body: triggers under it without a body of their own tell the enemy's behaviours what they meet.
         Kinematic(root);

@@ -38,7 +38,7 @@ public static class EnemyTypes
     /// </summary>
     public static Enemy Walker(EnemyEntry e, Vector3 at)
     {
-        var parts = EnemyBody.Build("Walker", at, WalkerRed, e.Health, e.Weapon, EnemyAnimations.WalkerController);
+        var parts = EnemyBody.Build("Walker", at, WalkerRed, e.Health, e.Weapon, EnemyAnimations.WalkerController, strength: e.Strength);
         var root = parts.Root;
         root.AddComponent<CharacterMotor>(m => { m.Radius = EnemyBody.BodyRadius; m.Height = 1.8f; });
         var character = root.AddComponent<CharacterController>(c => c.MaxStableMoveSpeed = e.Speed);
@@ -50,7 +50,7 @@ public static class EnemyTypes
     /// <summary>Keeps its distance from the fighter (closes in when far, falls back when near) and shoots pooled arrows from its crossbow.</summary>
     public static Enemy Crossbow(EnemyEntry e, Vector3 at)
     {
-        var parts = EnemyBody.Build("Crossbow", at, RangedOrange, e.Health, e.Weapon, EnemyAnimations.Controller, heldLevel: true);
+        var parts = EnemyBody.Build("Crossbow", at, RangedOrange, e.Health, e.Weapon, EnemyAnimations.Controller, heldLevel: true, strength: e.Strength);
         EnemyBody.Agent(parts, e.Speed);
         var points = new List<Transform>();
         foreach (var dx in new[] { -2.5f, 2.5f })
@@ -68,7 +68,7 @@ public static class EnemyTypes
     public static Enemy Brawler(EnemyEntry e, Vector3 at)
     {
         var parts = EnemyBody.Build("Brawler", at, BrawlerRed, e.Health, e.Weapon, EnemyAnimations.Controller, scale: 1.1f,
-            knockBack: EnemyBody.HeavyKnockBack);
+            knockBack: EnemyBody.HeavyKnockBack, strength: e.Strength);
         EnemyBody.Agent(parts, e.Speed, 1.1f);
         var brain = EnemyBody.Brain(parts, EnemyBrains.Waiting);
         return new Enemy(e, parts, null, brain, EnemyBrains.BrawlerIdle(e.Speed), null);
@@ -82,7 +82,7 @@ public static class EnemyTypes
     {
         const float scale = 1.35f;
         var parts = EnemyBody.Build("PatrolBoss", at, PatrolPurple, e.Health, e.Weapon, EnemyAnimations.Controller, scale,
-            knockBack: EnemyBody.HeavyKnockBack);
+            knockBack: EnemyBody.HeavyKnockBack, strength: e.Strength);
         EnemyBody.Agent(parts, e.Speed, scale);
         var muzzle = parts.Root.Child("Muzzle", new Vector3(0.5f, 1.3f, 0.9f)).Transform;
         var brain = EnemyBody.Brain(parts, EnemyBrains.Waiting, c => c.SpawnDirection = new[] { muzzle });

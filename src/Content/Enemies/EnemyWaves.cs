@@ -42,8 +42,14 @@ public static class EnemyWaves
             bow.GetComponent<CrossbowAim>()!.Target = player.Body.Root.Transform;
         }
 
-        // The cohort test fixes the lead enemy's health for the dash scheme.
-        if (enemies.Find(e => e.Entry.Lead) is { } lead && player.Body.Root.GetComponent<Game.TallisABTest>() is { } ab) ab._enemyHealth = lead.Health;
+        // The cohort test fixes the lead enemy's health for the dash scheme, at more than most levels give it; against
+        // that lead the dash fighter's blows count double, so the first level stays one a newcomer wins.
+        if (enemies.Find(e => e.Entry.Lead) is { } lead && player.Body.Root.GetComponent<Game.TallisABTest>() is { } ab)
+        {
+            ab._enemyHealth = lead.Health;
+            if (Engine.Publisher.Publisher.GetCohortName() == Game.TallisABTest.DashCohort && ab.FixEnemyHealthForSecondController)
+                lead.Parts.Damageble.MultiplyDamage = DashBlowsOnLead;
+        }
 
         var line = FrontLineFor(player, enemies);
         Aim(player, line);
@@ -127,6 +133,9 @@ public static class EnemyWaves
         root.AddComponent<EnemyFinder>(f => f._target = turn);
         player.Body.Health.Dead.Bind(turn, nameof(Kivo_RotateTarget.SetTargetNull));
     }
+
+    /// <summary>How many times a blow of the dash cohort's fighter counts on the lead enemy.</summary>
+    public const int DashBlowsOnLead = 2;
 
     /// <summary>Centre to centre along the strip: the two bodies and a hand's breadth, so weapons meet and bodies do not.</summary>
     public const float FighterGap = 1.05f;

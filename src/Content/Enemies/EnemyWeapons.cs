@@ -38,8 +38,13 @@ public static class EnemyWeapons
         _ => "crossbow",
     });
 
-    /// <summary>An enemy hits softer than the fighter does with the same weapon: the fighter has one life, the enemies several.</summary>
-    public static Kivo_Weapon Strength(EnemyWeapon kind) => kind switch
+    /// <summary>
+    /// An enemy hits softer than the fighter does with the same weapon: the fighter has one life, the enemies several.
+    /// A level may give one enemy a strength of its own (<paramref name="attack"/>; 0 for the usual).
+    /// </summary>
+    public static Kivo_Weapon Strength(EnemyWeapon kind, int attack = 0) => attack > 0
+        ? Weapon(kind.ToString().ToLowerInvariant() + "-" + attack, "Enemy " + kind.ToString().ToLowerInvariant(), attack)
+        : kind switch
     {
         EnemyWeapon.Sword => Weapon("sword", "Enemy sword", 10),
         EnemyWeapon.Axe => Weapon("axe", "Enemy axe", 15),
@@ -83,18 +88,18 @@ public static class EnemyWeapons
     /// edge of its own in that collider's shape, striking with an enemy's strength, switched off until the fight.
     /// A crossbow also gets its shooter. Returns the shooter, if any.
     /// </summary>
-    public static ArbaletShooter? Fit(SceneObject hand, EnemyWeapon kind)
+    public static ArbaletShooter? Fit(SceneObject hand, EnemyWeapon kind, int attack = 0)
     {
         var selects = hand.GetComponentsInChildren<Kivo_WeaponSelect>(includeInactive: true);
         foreach (var w in selects)
         {
-            w.Weapon = Strength(kind);
+            w.Weapon = Strength(kind, attack);
             w.CanGiveDamage = false;
             if (w.GetComponent<BoxCollider>() is not { Enabled: false } picked) continue;
             var edge = w.SceneObject.Child("Edge").Tagged(SetEnemieParts.EnemyWeaponTag);
             edge.Layer = EnemyBody.EnemyPartLayer;
             edge.AddComponent<BoxCollider>(b => { b.Size = picked.Size; b.Center = picked.Center; });
-            edge.AddComponent<Kivo_WeaponSelect>(e => { e.Weapon = Strength(kind); e.CanGiveDamage = false; });
+            edge.AddComponent<Kivo_WeaponSelect>(e => { e.Weapon = Strength(kind, attack); e.CanGiveDamage = false; });
         }
         return kind == EnemyWeapon.Crossbow ? Shooter(hand) : null;
     }

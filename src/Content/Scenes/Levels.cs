@@ -11,9 +11,11 @@ public enum EnemyWeapon { Sword, Axe, Hammer, Crossbow }
 /// <summary>
 /// One enemy of a level: its kind, where it stands (<paramref name="Ahead"/> of the fighter's start along the strip,
 /// <paramref name="Side"/> across it), its weapon, its health and how fast it walks. The <paramref name="Lead"/> enemy
-/// of a level is the one whose health the dash cohort fixes.
+/// of a level is the one whose health the dash cohort fixes. <paramref name="Strength"/> is what its blow takes off
+/// the fighter, when not the weapon's usual enemy strength.
 /// </summary>
-public sealed record EnemyEntry(EnemyKind Kind, float Ahead, float Side, EnemyWeapon Weapon, int Health, float Speed, bool Lead = false);
+public sealed record EnemyEntry(EnemyKind Kind, float Ahead, float Side, EnemyWeapon Weapon, int Health, float Speed, bool Lead = false,
+    int Strength = 0);
 
 /// <summary>A crate or wall tagged "Obstacle", placed like an enemy; its size is in world units.</summary>
 public sealed record ObstacleEntry(float Ahead, float Side, Vector3 Size, float Yaw = 0f);
@@ -32,7 +34,7 @@ public static class Levels
     static readonly LevelDefinition[] Table =
     {
         new(1, "Level1", "drag a weapon onto your fighter",
-            new[] { new EnemyEntry(EnemyKind.Walker, 5.4f, 0f, EnemyWeapon.Sword, 60, 0.9f, Lead: true) },
+            new[] { new EnemyEntry(EnemyKind.Walker, 5.4f, 0f, EnemyWeapon.Sword, 60, 0.9f, Lead: true, Strength: 6) },
             Open, "Calm"),
         new(2, "Level2", "",
             new[]
@@ -52,7 +54,7 @@ public static class Levels
             new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 110, 2.2f, Lead: true) },
             Open, "Battle"),
         new(5, "Level5", "",
-            new[] { new EnemyEntry(EnemyKind.Boss, 8f, 0.5f, EnemyWeapon.Hammer, 150, 1.8f, Lead: true) },
+            new[] { new EnemyEntry(EnemyKind.Boss, 8f, 0.5f, EnemyWeapon.Hammer, 150, 1.8f, Lead: true, Strength: 20) },
             new[] { new ObstacleEntry(5.5f, -2.2f, new Vector3(2.4f, 1.6f, 0.6f)) },
             "Battle"),
         new(6, "Level6", "",

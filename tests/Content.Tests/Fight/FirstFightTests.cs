@@ -63,7 +63,7 @@ public sealed class FirstFightTests : IDisposable
         int full = HealthOf("Walker")._Health;
         var bar = enemy.FindChild("HealthBar/Fill")!;
         // The player swings by dragging the front hand's handle up and down in front of the fighter, and dashes
-        // after the walker when it backs off out of reach.
+        // in whenever the walker is beyond the point of the sword.
         var fighter = SceneObject.Find("Fighter")!;
         var hand = fighter.FindChild("FrontHand")!.Transform;
         var input = fighter.GetComponent<PlayerInputController>()!;
@@ -75,7 +75,7 @@ public sealed class FirstFightTests : IDisposable
             // Once the enemy drops, the player lets the handle go back to the fighter's side and watches it fall.
             var p = hand.LocalPosition;
             hand.LocalPosition = died < 0 ? new Vector3(p.X, i % 40 < 20 ? 2.2f : 0.4f, 1.3f) : new Vector3(p.X, 1f, -0.6f);
-            if (died < 0 && i % 30 == 0 && enemy.Transform.Position.Z - fighter.Transform.Position.Z > 3f) input.ForwardDash();
+            if (died < 0 && i % 30 == 0 && enemy.Transform.Position.Z - fighter.Transform.Position.Z > 2.2f) input.ForwardDash();
             rt.Frames(1);
             if (died >= 0) lowestUp = MathF.Min(lowestUp, body.Up.Y);
             if (firstHurt < 0 && HealthOf("Walker")._Health < full) firstHurt = i;

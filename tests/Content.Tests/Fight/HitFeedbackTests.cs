@@ -82,9 +82,12 @@ public sealed class HitFeedbackTests : IDisposable
     {
         var enemy = Enemy();
         float z = enemy.Transform.Position.Z;
+        // A heavy enemy (this level's brawler) is jolted less than a light one, but always away.
+        float knock = enemy.GetComponent<HitReaction>()!.KnockBack;
+        Assert.True(knock > 0f);
         enemy.Damage(sword, enemy.Transform.Position, Vector3.UnitZ);
         rt.Frames(30);
-        Assert.InRange(enemy.Transform.Position.Z - z, 0.3f, 0.6f);
+        Assert.InRange(enemy.Transform.Position.Z - z, knock * 0.7f, knock * 1.3f);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class LevelEnemiesTests
             Assert.Equal(SetEnemieParts.EnemyPartLayer, part.Layer);
             Assert.All(part.GetComponentsInChildren<Engine.Physics.Collider>(), c => Assert.Equal("EnemyPunch", c.SceneObject.Tag));
             Assert.False(part.GetComponent<FingerDragTranslate>()!.Enabled);
-            Assert.Contains(part.GetComponentsInChildren<Kivo_WeaponSelect>(), w => w.Weapon == EnemyWeapons.Strength(entry.Weapon));
+            Assert.Contains(part.GetComponentsInChildren<Kivo_WeaponSelect>(), w => w.Weapon == EnemyWeapons.Strength(entry.Weapon, entry.Strength));
         }
     }
 
