@@ -180,9 +180,8 @@ public sealed class NavMesh
             }
         }
         if (best2 > maxFlat2) return false;
-        // Keep the point strictly inside its cell so that it tests walkable again.
-        int fx = Math.Clamp(CellX(bx), 0, Width - 1), fz = Math.Clamp(CellZ(bz), 0, Depth - 1);
-        if (!walkable[fz * Width + fx])
+        // Keep the point strictly inside its cell so that it tests walkable again, also on the grid's far edges.
+        if (!IsWalkableCell(CellX(bx), CellZ(bz)))
         {
             float inset = CellSize * 1e-3f;
             var c = NearestWalkableCellOf(bx, bz);

@@ -114,6 +114,78 @@ public class NavMeshTests
         Assert.True(planned > 20);
     }
 
+    [Fact]
+    public void A_winding_way_keeps_every_turn_even_past_the_path_capacity()
+    {
+        // Ten walls across the floor, their gaps at alternate ends.
+        var walls = new NavObstacle[10];
+        for (int i = 0; i < walls.Length; i++)
+            walls[i] = new NavObstacle(new Vector3(i % 2 == 0 ? -2f : 2f, 1f, -18f + 4f * i), new Vector3(16f, 2f, 0.5f));
+        var mesh = NavMesh.Bake(Settings, NavFloor.FromCenter(Vector3.Zero, 20, 40), walls);
+        var path = new NavMeshPath(capacity: 1);
+        var from = new Vector3(0, 0, -19.3f);
+        var to = new Vector3(0, 0, 19.3f);
+        Assert.True(mesh.FindPath(from, to, NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.True(path.CornerCount > 16, $"{path.CornerCount} corners");
+        Assert.Equal(from, path.Corners[0]);
+        Assert.Equal(to, path.Corners[^1]);
+        for (int i = 1; i < path.CornerCount; i++) Assert.True(mesh.IsClearLine(path[i - 1], path[i]), $"leg {i}");
+    }
+
+    [Fact]
+    public void The_way_round_takes_the_nearer_of_two_gaps()
+    {
+        // A wall across z = 0 with gaps at x = -8 and x = 4; from (2, -5) to (-2, 5) the way by x = 4 is shorter.
+        var mesh = NavMesh.Bake(Settings, NavFloor.FromCenter(Vector3.Zero, 20, 20), new[]
+        {
+            new NavObstacle(new Vector3(-9.5f, 1, 0), new Vector3(1f, 2, 1)),
+            new NavObstacle(new Vector3(-2f, 1, 0), new Vector3(10f, 2, 1)),
+            new NavObstacle(new Vector3(7.5f, 1, 0), new Vector3(5f, 2, 1)),
+        });
+        var path = new NavMeshPath();
+        Assert.True(mesh.FindPath(new Vector3(2, 0, -5), new Vector3(-2, 0, 5), NavMesh.AllAreas, path));
+        float length = 0f;
+        for (int i = 1; i < path.CornerCount; i++) length += Vector3.Distance(path[i - 1], path[i]);
+        Assert.Contains(path.Corners.ToArray(), p => p.X > 3f);
+        Assert.InRange(length, 13f, 14f);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool, NavMeshPathStatus> Ends => new()
+    {
+        // from, to → found, status
+        { "in the open", new(-5, 0, -5), new(5, 0, -3), true, NavMeshPathStatus.PathComplete },
+        { "from a metre above the floor", new(-5, 1, -5), new(5, 0, -3), true, NavMeshPathStatus.PathComplete },
+        { "into the wall, in plain view", new(-5, 0, -5), new(-5, 0, 0), true, NavMeshPathStatus.PathPartial },
+        { "into the wall, round it", new(-5, 0, 5), new(-5, 0, -0.3f), true, NavMeshPathStatus.PathPartial },
+        { "from well off the floor", new(-5, 0, -13), new(5, 0, -3), false, NavMeshPathStatus.PathInvalid },
+    };
+
+    [Theory, MemberData(nameof(Ends))]
+    public void A_path_starts_near_its_agent_and_says_whether_it_reaches_the_target(string @case, Vector3 from, Vector3 to, bool found, NavMeshPathStatus status)
+    {
+        var mesh = WallWithGap();
+        var path = new NavMeshPath();
+        Assert.True(found == mesh.FindPath(from, to, NavMesh.AllAreas, path), @case);
+        Assert.Equal(status, path.status);
+        if (!found) Assert.Equal(0, path.CornerCount);
+        Assert.False(mesh.FindPath(from, to, 0, path));
+        Assert.Equal(0, path.CornerCount);
+    }
+
+    [Fact]
+    public void Paths_on_the_active_mesh_need_one()
+    {
+        using var t = new TestRuntime();
+        var path = new NavMeshPath();
+        NavMesh.Active = WallWithGap();
+        Assert.True(NavMesh.CalculatePath(new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), NavMesh.AllAreas, path));
+        Assert.True(path.CornerCount >= 3);
+        NavMesh.Active = null;
+        Assert.False(NavMesh.CalculatePath(new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), NavMesh.AllAreas, path));
+        Assert.Equal(0, path.CornerCount);
+    }
+
     public static TheoryData<Vector3, float, bool, Vector3> NearestCases => new()
     {
         // point, max distance, found, expected position

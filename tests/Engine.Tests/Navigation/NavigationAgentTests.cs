@@ -185,6 +185,178 @@ public class NavigationAgentTests
     }
 
     [Fact]
+    public void An_agent_reports_its_destination_path_and_distance_left_through_planning_walking_and_a_reset()
+    {
+        using var a = new Arena(wall: false);
+        var agent = a.Agent(new Vector3(1, 0, 2));
+        Assert.Equal(new Vector3(1, 0, 2), agent.destination);
+        Assert.False(agent.hasPath);
+        Assert.False(agent.pathPending);
+        Assert.Equal(0f, agent.remainingDistance);
+        Assert.Equal(new Vector3(1, 0, 2), agent.steeringTarget);
+        Assert.Equal(NavMeshPathStatus.PathInvalid, agent.pathStatus);
+
+        agent.SetDestination(new Vector3(1, 0, 8));
+        Assert.True(agent.pathPending);
+        Assert.False(agent.hasPath);
+        Assert.Equal(float.PositiveInfinity, agent.remainingDistance);
+        Assert.Equal(new Vector3(1, 0, 8), agent.destination);
+
+        a.T.Frames(30);
+        Assert.True(agent.hasPath);
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+        Assert.Equal(new Vector3(1, 0, 8), agent.steeringTarget);
+        Assert.Equal(8f - agent.Transform.Position.Z, agent.remainingDistance, 3);
+
+        agent.ResetPath();
+        Assert.False(agent.hasPath);
+        Assert.False(agent.pathPending);
+        Assert.Equal(0f, agent.remainingDistance);
+        Assert.Equal(agent.Transform.Position, agent.destination);
+        var here = agent.Transform.Position;
+        a.T.Frames(10);
+        Assert.Equal(here, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+    }
+
+    [Fact]
+    public void Full_searches_are_shared_out_at_the_set_number_per_frame()
+    {
+        using var a = new Arena();
+        a.T.Runtime.GetSystem<NavigationSystem>().MaxPathSearchesPerFrame = 1;
+        var agents = new[] { a.Agent(new Vector3(-5, 0, -5)), a.Agent(new Vector3(-2, 0, -5)), a.Agent(new Vector3(1, 0, -5)) };
+        foreach (var ag in agents) ag.SetDestination(new Vector3(-5, 0, 5));
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            a.T.Frames(1);
+            Assert.Equal(3 - frame, agents.Count(ag => ag.pathPending));
+        }
+        Assert.All(agents, ag => Assert.True(ag.CurrentPath.CornerCount >= 3));
+    }
+
+    [Fact]
+    public void A_target_that_moves_within_view_only_moves_the_end_and_costs_no_search()
+    {
+        using var a = new Arena();
+        var system = a.T.Runtime.GetSystem<NavigationSystem>();
+        var agent = a.Agent(new Vector3(-5, 0, -5));
+        agent.SetDestination(new Vector3(-5, 0, 5));
+        a.T.Frames(1);
+        int corners = agent.CurrentPath.CornerCount;
+        Assert.True(corners >= 3);
+        system.MaxPathSearchesPerFrame = 0;
+
+        // Still in view of the last turn: the end moves.
+        agent.SetDestination(new Vector3(-4, 0, 5));
+        a.T.Frames(1);
+        Assert.False(agent.pathPending);
+        Assert.Equal(corners, agent.CurrentPath.CornerCount);
+        Assert.Equal(new Vector3(-4, 0, 5), agent.CurrentPath[corners - 1]);
+
+        // Back on the agent's own side, in plain view: a straight path.
+        agent.SetDestination(new Vector3(-5, 0, -3));
+        a.T.Frames(1);
+        Assert.False(agent.pathPending);
+        Assert.Equal(2, agent.CurrentPath.CornerCount);
+        Assert.Equal(new Vector3(-5, 0, -3), agent.steeringTarget);
+
+        // Behind the wall again: that needs a search, which waits for its turn.
+        agent.SetDestination(new Vector3(-6, 0, 5));
+        a.T.Frames(3);
+        Assert.True(agent.pathPending);
+        system.MaxPathSearchesPerFrame = 1;
+        a.T.Frames(1);
+        Assert.False(agent.pathPending);
+        Assert.True(agent.CurrentPath.CornerCount >= 3);
+    }
+
+    [Fact]
+    public void An_agent_with_a_base_offset_stands_and_warps_that_high_above_the_mesh()
+    {
+        using var a = new Arena(wall: false);
+        var agent = a.Agent(new Vector3(3, 1, 4), x => x.baseOffset = 1f);
+        Assert.True(agent.isOnNavMesh);
+        a.T.Frames(5);
+        Assert.Equal(new Vector3(3, 1, 4), agent.Transform.Position);
+        Assert.True(agent.Warp(new Vector3(-2, 1, 3)));
+        Assert.Equal(new Vector3(-2, 1, 3), agent.Transform.Position);
+        agent.SetDestination(new Vector3(-2, 0, -3));
+        a.T.Seconds(1f);
+        Assert.True(agent.Transform.Position.Z < 2f);
+        Assert.Equal(1f, agent.Transform.Position.Y);
+    }
+
+    [Theory]
+    [InlineData(true, 2.5f, 2.95f)]
+    [InlineData(false, 3.5f, 3.5f)]
+    public void Braking_slows_an_agent_before_its_end_and_it_arrives_either_way(bool braking, float lowest, float highest)
+    {
+        using var a = new Arena(wall: false);
+        var agent = a.Agent(new Vector3(0, 0, -8), x => { if (!braking) x.autoBraking = false; });
+        agent.SetDestination(new Vector3(0, 0, 8));
+        a.T.Frames(1);
+        for (int i = 0; i < 600 && agent.remainingDistance > 0.5f; i++) a.T.Frames(1);
+        Assert.InRange(agent.velocity.Length(), lowest - 1e-3f, highest + 1e-3f);
+        a.T.Seconds(2f);
+        Assert.InRange(agent.remainingDistance, 0f, 0.01f);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+    }
+
+    [Fact]
+    public void A_stopped_agent_coasts_to_a_halt_at_its_acceleration()
+    {
+        using var a = new Arena(wall: false);
+        var agent = a.Agent(new Vector3(0, 0, -8));
+        agent.SetDestination(new Vector3(0, 0, 8));
+        a.T.Seconds(2f);
+        Assert.Equal(3.5f, agent.velocity.Length(), 3);
+        agent.isStopped = true;
+        float z = agent.Transform.Position.Z;
+        a.T.Seconds(0.25f);
+        Assert.Equal(3.5f - 8f * 0.25f, agent.velocity.Length(), 2);
+        a.T.Seconds(1f);
+        // v² / 2a = 0.77, less a little for the frame steps.
+        Assert.InRange(agent.Transform.Position.Z - z, 0.7f, 0.78f);
+    }
+
+    [Fact]
+    public void Separation_parts_an_overlapping_pair_to_touching_in_one_frame_and_an_agent_off_the_mesh_pushes_no_one()
+    {
+        using var a = new Arena(wall: false);
+        var stray = a.Agent(new Vector3(0, 0, 40));
+        var left = a.Agent(new Vector3(0, 0, 0));
+        var right = a.Agent(new Vector3(0.4f, 0, 0));
+        var twinA = a.Agent(new Vector3(-5, 0, 5));
+        var twinB = a.Agent(new Vector3(-5, 0, 5));
+        Assert.False(stray.isOnNavMesh);
+        a.T.Frames(1);
+        Assert.Equal(1f, Vector3.Distance(left.Transform.Position, right.Transform.Position), 3);
+        Assert.Equal(0.3f, right.Transform.Position.X - 0.4f, 3);
+        Assert.Equal(1f, Vector3.Distance(twinA.Transform.Position, twinB.Transform.Position), 3);
+
+        var alone = a.Agent(new Vector3(4, 0, -4));
+        a.T.Frames(5);
+        Assert.Equal(new Vector3(4, 0, -4), alone.Transform.Position);
+    }
+
+    [Fact]
+    public void Agents_made_before_the_mesh_wait_for_it_and_switched_off_ones_leave_the_system()
+    {
+        using var t = new TestRuntime();
+        var system = t.Runtime.GetSystem<NavigationSystem>();
+        var agent = new SceneObject("early").AddComponent<NavigationAgent>();
+        agent.Transform.Position = new Vector3(2, 0, 2);
+        t.Frames(2);
+        Assert.False(agent.isOnNavMesh);
+        NavMesh.Active = NavMesh.Bake(new NavMeshBuildSettings(), NavFloor.FromCenter(Vector3.Zero, 20, 20), ReadOnlySpan<NavObstacle>.Empty);
+        t.Frames(1);
+        Assert.True(agent.isOnNavMesh);
+        Assert.Equal(1, system.AgentCount);
+        agent.Enabled = false;
+        Assert.Equal(0, system.AgentCount);
+    }
+
+    [Fact]
     public void Chasing_agents_allocate_nothing_in_steady_state()
     {
         using var a = new Arena();
