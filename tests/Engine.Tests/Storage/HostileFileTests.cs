@@ -82,6 +82,23 @@ public class HostileFileTests
     }
 
     [Fact]
+    public void A_string_preference_stored_as_another_kind_is_kept_aside_before_it_is_replaced()
+    {
+        using var dir = new TempFolder();
+        const string original = "{\"PlayerCohort\": [1, 2], \"Skin\": \"red\"}";
+        File.WriteAllText(dir.File("prefs.json"), original);
+        var store = new DataStore(dir.Path);
+        store.Prefs.SetString("Skin", "red");
+        store.Flush();
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt"));
+
+        store.Prefs.SetString("PlayerCohort", "Joystick");
+        store.Flush();
+        Assert.Equal(original, File.ReadAllText(dir.File("prefs.json.corrupt")));
+        Assert.Equal("Joystick", new DataStore(dir.Path).Prefs.GetString("PlayerCohort"));
+    }
+
+    [Fact]
     public void A_sound_file_is_not_copied_aside_when_its_values_change()
     {
         using var dir = new TempFolder();
