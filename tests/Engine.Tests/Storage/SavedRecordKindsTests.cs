@@ -38,6 +38,17 @@ public class SavedRecordKindsTests : IDisposable
         public int[,] Grid = new int[0, 0];
     }
 
+    public sealed class Tuning
+    {
+        [Saved] public int Level;
+        public int Authored = 7;
+    }
+
+    public sealed class Loadout : DataAsset
+    {
+        [Saved] public Tuning Tune = new();
+    }
+
     public sealed class BadlyMarked
     {
         [Saved] public int Coins;
@@ -51,6 +62,7 @@ public class SavedRecordKindsTests : IDisposable
     public SavedRecordKindsTests()
     {
         red = AssetRegistry.Register("test/kinds/red", new Skin());
+        AssetRegistry.Register("test/kinds/loadout", new Loadout());
     }
 
     public void Dispose()
@@ -99,6 +111,8 @@ public class SavedRecordKindsTests : IDisposable
     [InlineData("Coins", "1e40", "Coins")]
     [InlineData("Worn", "{\"Owned\":true}", "names no asset")]
     [InlineData("Worn", "{\"$asset\":\"test/kinds/blue\"}", "no Skin asset \"test/kinds/blue\"")]
+    [InlineData("Worn", "{\"$asset\":3}", "names no asset")]
+    [InlineData("Worn", "{\"$asset\":\"test/kinds/loadout\"}", "no Skin asset \"test/kinds/loadout\"")]
     public void A_field_of_the_wrong_kind_keeps_its_default_says_so_and_the_rest_still_loads(string field, string json, string said)
     {
         var fields = new Dictionary<string, string>
@@ -143,6 +157,53 @@ public class SavedRecordKindsTests : IDisposable
         Assert.Equal(new[] { 1, 3 }, p.Scores);
         Assert.Equal(new[] { "a", null }, p.Levels);
         Assert.True(cap.Contains("Progress.Scores[1] holds"), string.Join("\n", cap.Lines));
+    }
+
+    [Fact]
+    public void A_value_that_is_not_a_record_or_not_a_list_reads_as_the_fallback_and_says_so()
+    {
+        File.WriteAllText(dir.File("game.txt"), "{\"Best\":5,\"Stats\":{\"Value\":1},\"Good\":[{\"Value\":2}]}");
+        var files = new SaveFiles(dir.Path);
+        var fallback = new Stat { Value = -1 };
+        var fallbackArray = new[] { fallback };
+        using var cap = Debug.Capture();
+        Assert.Same(fallback, files.Load("Best", "game.txt", fallback));
+        Assert.True(cap.Contains("key \"Best\" holds a number, not a record"), string.Join("\n", cap.Lines));
+        Assert.Same(fallbackArray, files.LoadArray("Stats", "game.txt", fallbackArray));
+        Assert.True(cap.Contains("key \"Stats\" holds an object, not an array of records"), string.Join("\n", cap.Lines));
+        // A present value wins over the fallback.
+        Assert.Equal(2, Assert.Single(files.LoadArray("Good", "game.txt", fallbackArray)!).Value);
+    }
+
+    [Fact]
+    public void A_record_saved_before_a_field_existed_loads_quietly_and_one_bad_load_does_not_taint_the_next()
+    {
+        File.WriteAllText(dir.File("old.txt"), "{\"Progress\":{\"Name\":\"Ada\",\"Coins\":\"x\"}}");
+        File.WriteAllText(dir.File("new.txt"), "{\"Progress\":{\"Name\":\"Bo\"}}");
+        var files = new SaveFiles(dir.Path);
+        using (var bad = Debug.Capture()) Assert.Equal("Ada", files.Load<Progress>("Progress", "old.txt")!.Name);
+        using var cap = Debug.Capture();
+        var p = files.Load<Progress>("Progress", "new.txt")!;
+        Assert.Equal(("Bo", 0, Rank.Bronze), (p.Name, p.Coins, p.Rank));
+        Assert.Empty(cap.Lines);
+        files.Save("Progress", p, "new.txt");
+        Assert.False(File.Exists(dir.File("new.txt.corrupt")));
+    }
+
+    [Fact]
+    public void A_saved_asset_reads_its_nested_record_into_the_one_it_has()
+    {
+        var loadout = (Loadout)AssetRegistry.Find("test/kinds/loadout")!;
+        loadout.Tune.Level = 3;
+        loadout.Tune.Authored = 9;
+        var files = new SaveFiles(dir.Path);
+        files.SaveArray("Loadouts", new[] { loadout }, "grid.txt");
+        loadout.Tune.Level = 0;
+
+        var loaded = Assert.Single(files.LoadArray<Loadout>("Loadouts", "grid.txt")!);
+        Assert.Same(loadout, loaded);
+        Assert.Equal(3, loadout.Tune.Level);
+        Assert.Equal(9, loadout.Tune.Authored);
     }
 
     [Fact]

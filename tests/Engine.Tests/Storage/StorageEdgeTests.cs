@@ -122,4 +122,33 @@ public class StorageEdgeTests
         var back = new SaveFiles(dir.Path).Load<Renamed>("Entry", "SaveFile01.txt")!;
         Assert.Equal((7, true, 0), (back.Number, back.Owned, back.NotSaved));
     }
+
+    [Fact]
+    public void A_damaged_file_removed_before_the_next_save_is_simply_written_anew()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{broken");
+        var store = new DataStore(dir.Path);
+        Assert.Equal(0, store.Prefs.GetInt("Level"));
+        File.Delete(dir.File("prefs.json"));
+        store.Prefs.SetInt("Level", 5);
+        store.Flush();
+        Assert.Equal(5, new DataStore(dir.Path).Prefs.GetInt("Level"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt"));
+    }
+
+    [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_made_again_by_the_next_save()
+    {
+        using var dir = new TempFolder();
+        var store = new DataStore(dir.Path);
+        store.Prefs.SetInt("Level", 1);
+        store.Flush();
+        Directory.Delete(dir.Path, recursive: true);
+        store.Prefs.SetInt("Level", 2);
+        store.Flush();
+        store.Files.Save("Coins", 9, "game.txt");
+        Assert.Equal(2, new DataStore(dir.Path).Prefs.GetInt("Level"));
+        Assert.Equal(9, new SaveFiles(dir.Path).LoadInt("Coins", "game.txt"));
+    }
 }
