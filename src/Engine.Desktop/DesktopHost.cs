@@ -41,7 +41,7 @@ public sealed class DesktopHost
     public int Run(SceneRuntime runtime, int firstScene)
     {
         if (!Open(runtime, firstScene)) return 1;
-        using var signals = new QuitSignals();
+        var signals = options.Signals ?? new QuitSignals();
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested && (options.Frames is not int n || Frames < n))
@@ -55,7 +55,12 @@ public sealed class DesktopHost
             Debug.Log($"window closed after {Frames} frames in scene {runtime.ActiveScene.Name}");
             return screenshotFailed ? 1 : 0;
         }
-        finally { Close(); }
+        finally
+        {
+            // A caller's signals are the caller's to release.
+            if (signals != options.Signals) signals.Dispose();
+            Close();
+        }
     }
 
     /// <summary>Opens the window and the audio device and loads the first scene; false when there is no usable display.</summary>

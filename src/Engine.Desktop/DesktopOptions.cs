@@ -19,4 +19,6 @@ public sealed record DesktopOptions
     public bool ReadDevices { get; init; } = true;
     /// <summary>Reports further fingers and keys each frame, after the devices (a scripted player, a recorder).</summary>
     public IInputSource? Input { get; init; }
+    /// <summary>Stop requests already being listened for (by a caller that installs them before it writes anything); the host makes its own otherwise.</summary>
+    public QuitSignals? Signals { get; init; }
 }

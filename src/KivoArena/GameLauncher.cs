@@ -12,6 +12,9 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
+        // Before anything is written: a stop asked for during start-up ends the run cleanly once the loop begins,
+        // instead of killing the process between two writes.
+        using var signals = new Engine.Desktop.QuitSignals();
         // Refused before anything is made on disk.
         using var aids = DeveloperAids.Prepare(options, out var aidError);
         if (aids == null)
@@ -62,7 +65,7 @@ public static class GameLauncher
         int code = 1;
         try
         {
-            code = options.Headless ? RunHeadless(runtime, options, aids) : RunWindow(runtime, options, aids);
+            code = options.Headless ? RunHeadless(runtime, options, aids, signals) : RunWindow(runtime, options, aids, signals);
         }
         finally
         {
@@ -73,11 +76,10 @@ public static class GameLauncher
         return code;
     }
 
-    static int RunHeadless(SceneRuntime runtime, LaunchOptions options, DeveloperAids aids)
+    static int RunHeadless(SceneRuntime runtime, LaunchOptions options, DeveloperAids aids, Engine.Desktop.QuitSignals signals)
     {
         runtime.FixedFrameTime = options.FixedDt ?? 1f / 60f;
         if (options.Mute) runtime.GetSystem<Engine.Audio.AudioSystem>().Mute = true;
-        using var signals = new Engine.Desktop.QuitSignals();
         runtime.LoadSceneNow(options.Scene);
         int frame = 0;
         int? limit = aids.FrameLimit;
@@ -92,7 +94,7 @@ public static class GameLauncher
         return 0;
     }
 
-    static int RunWindow(SceneRuntime runtime, LaunchOptions options, DeveloperAids aids)
+    static int RunWindow(SceneRuntime runtime, LaunchOptions options, DeveloperAids aids, Engine.Desktop.QuitSignals signals)
     {
         if (!Engine.Desktop.DisplayCheck.CanOpenWindow(out var why))
         {
@@ -100,7 +102,7 @@ public static class GameLauncher
             return 1;
         }
         if (options.FixedDt is float dt) runtime.FixedFrameTime = dt;
-        var host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Frames = aids.FrameLimit, ScreenshotPath = options.Screenshot, Mute = options.Mute, ReadDevices = aids.ReadDevices, Input = aids });
+        var host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Frames = aids.FrameLimit, ScreenshotPath = options.Screenshot, Mute = options.Mute, ReadDevices = aids.ReadDevices, Input = aids, Signals = signals });
         return host.Run(runtime, options.Scene);
     }
 }

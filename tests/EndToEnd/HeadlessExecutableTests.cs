@@ -96,6 +96,20 @@ public sealed class HeadlessExecutableTests : IDisposable
         Assert.Contains("\"CurrentSceneName\"", File.ReadAllText(Path.Combine(Data, "prefs.json")));
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_stop_signal_during_start_up_still_ends_the_run_cleanly_and_saves(string signal)
+    {
+        using var game = new GameProcess($"--headless --frames 1000000 --data-dir \"{Data}\"");
+        // The data folder is the first thing the game makes, well before its scenes are built and the loop begins.
+        WaitFor(() => Directory.Exists(Data), game);
+        Assert.Equal(0, game.Stop(signal));
+        Assert.Contains("headless run ended", File.ReadAllText(Path.Combine(Data, "log.txt")));
+        // The install's cohort, drawn at start-up, is kept.
+        Assert.Contains("\"PlayerCohort\"", File.ReadAllText(Path.Combine(Data, "prefs.json")));
+    }
+
     [Fact]
     public void A_full_disk_does_not_stop_the_game_and_the_log_says_once_that_it_cannot_write()
     {
