@@ -41,7 +41,7 @@ public sealed class WindowEconomyBenchmark : IBenchmark
                 shop.SetActive(true);
                 loadout.Cards!.SetActive(false);
                 Console.WriteLine($"round {round}, shop open:           {Measure.Run(host.RunOneFrame, warmup: 60, iterations: 240)}");
-                Console.WriteLine($"  drawn: {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements");
+                Console.WriteLine($"  drawn: {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements, {host.UIBatches} UI batches, {host.UIDrawCalls} UI draw calls");
             }
             shop.SetActive(false);
             loadout.Cards!.SetActive(true);
@@ -60,7 +60,7 @@ public sealed class WindowEconomyBenchmark : IBenchmark
             }
             for (int round = 1; round <= 3; round++)
                 Console.WriteLine($"round {round}, win card, coins flying: {Measure.Run(Coins, warmup: 60, iterations: 240)}");
-            Console.WriteLine($"  drawn: {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements");
+            Console.WriteLine($"  drawn: {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements, {host.UIBatches} UI batches, {host.UIDrawCalls} UI draw calls");
         });
     }
 }

@@ -28,7 +28,7 @@ public sealed class WindowFightBenchmark : IBenchmark
                     int arrows = 0;
                     foreach (var o in rt.FindComponents<Kivo_ObjectPooler>())
                         foreach (var a in o.pooledObjects) if (a.ActiveInHierarchy) arrows++;
-                    Console.WriteLine($"round {round}, level {level}, {host.DrawnRenderers} renderers drawn, {arrows} arrows in flight at the end: {r}");
+                    Console.WriteLine($"round {round}, level {level}, {host.DrawnRenderers} renderers drawn, {host.UIBatches} UI batches, {host.UIDrawCalls} UI draw calls, {arrows} arrows in flight at the end: {r}");
                 }
         });
     }

@@ -16,7 +16,7 @@ public sealed class WindowLevelBenchmark : IBenchmark
         {
             var r = Measure.Run(host.RunOneFrame, warmup: 120, iterations: 600);
             Console.WriteLine($"level 1 home screen, whole window frame: {r}");
-            Console.WriteLine($"drawn per frame: {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements");
+            Console.WriteLine($"drawn per frame: {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements, {host.UIBatches} UI batches, {host.UIDrawCalls} UI draw calls");
         });
     }
 }

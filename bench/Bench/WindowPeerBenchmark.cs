@@ -31,7 +31,7 @@ public sealed class WindowPeerBenchmark : IBenchmark
         if (fight) { Content.Assets.GameAssets.LevelStart.Raise(); for (int i = 0; i < 60; i++) host.RunOneFrame(); }
         using var peer = new BarePicture();
         peer.Capture(RenderWorld.Of(rt)!, UIWorld.Of(rt)!);
-        Console.WriteLine($"{what}: peer draws {peer.MeshCount} meshes, {peer.ImageCount} images, {peer.TextCount} labels; ours drew {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements");
+        Console.WriteLine($"{what}: peer draws {peer.MeshCount} meshes, {peer.ImageCount} images, {peer.TextCount} labels; ours drew {host.DrawnRenderers} renderers, {host.DrawnUIElements} UI elements in {host.UIBatches} batches, {host.UIDrawCalls} draw calls");
         var ours = new List<double>();
         var bare = new List<double>();
         for (int round = 1; round <= 4; round++)

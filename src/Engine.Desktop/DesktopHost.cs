@@ -26,6 +26,12 @@ public sealed class DesktopHost
     public int DrawnRenderers => scene?.DrawnRenderers ?? 0;
     public int DrawnUIElements => ui?.DrawnElements ?? 0;
 
+    /// <summary>GL batches the last frame's UI pass sent (each an upload of the vertex buffer).</summary>
+    public int UIBatches => ui?.Tally.Batches ?? 0;
+
+    /// <summary>Draw calls inside those batches (one per run of the same texture and primitive).</summary>
+    public int UIDrawCalls => ui?.Tally.DrawCalls ?? 0;
+
     SceneDrawer? scene;
     UIDrawer? ui;
 

@@ -65,6 +65,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         return b;
     }
 
+    /// <summary>Where the UI pass counts its batches while it draws labels.</summary>
+    public DrawTally? Tally;
+
     public Font Font(bool bold) => bold ? fonts.Bold : fonts.Regular;
 
     public static float Spacing(float size) => size * 0.02f;
@@ -98,12 +101,18 @@ internal sealed unsafe class TextDrawer : IDisposable
                 {
                     var sc = RayColor.From(shadow, color.A);
                     shader.Begin(sc, edge);
+                    Tally?.Flushed();
                     Raylib.DrawTextEx(font, s, pos + shadowOffset, size, sp, sc);
+                    Tally?.Queued(font.Texture.Id);
                     shader.End();
+                    Tally?.Flushed();
                 }
                 shader.Begin(RayColor.From(outline, color.A), edge);
+                Tally?.Flushed();
                 Raylib.DrawTextEx(font, s, pos, size, sp, RayColor.From(color));
+                Tally?.Queued(font.Texture.Id);
                 shader.End();
+                Tally?.Flushed();
                 return;
             }
             if (shadow.A > 0f) Raylib.DrawTextEx(font, s, pos + shadowOffset, size, sp, RayColor.From(shadow, color.A));

@@ -14,12 +14,17 @@ internal sealed unsafe class UIDrawer
 
     public int DrawnElements { get; private set; }
 
+    /// <summary>Batches and draw calls of the last UI pass.</summary>
+    public DrawTally Tally { get; } = new();
+
     public void Draw(UIWorld ui, Letterbox box)
     {
         ui.CollectDrawList(drawList);
         DrawnElements = drawList.Count;
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         Rlgl.DrawRenderBatchActive();
+        Tally.Reset();
+        text.Tally = Tally;
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < drawList.Count; i++)
         {
@@ -36,6 +41,8 @@ internal sealed unsafe class UIDrawer
             }
         }
         Rlgl.DrawRenderBatchActive();
+        Tally.Flushed();
+        text.Tally = null;
         Rlgl.EnableBackfaceCulling();
         Raylib.EndScissorMode();
         drawList.Clear();
@@ -51,12 +58,17 @@ internal sealed unsafe class UIDrawer
         var sprite = img.Sprite;
         if (img.Type == ImageType.Filled && img.FillMethod == FillMethod.Radial360)
         {
-            if (img.FillAmount > 0f) DrawRadial(img, rect, sprite, tint);
+            if (img.FillAmount > 0f)
+            {
+                DrawRadial(img, rect, sprite, tint);
+                Tally.Queued(sprite != null ? SpriteTextures.Get(sprite).Id : Rlgl.GetTextureIdDefault(), 4);
+            }
             return;
         }
         if (sprite == null)
         {
             Raylib.DrawRectangleRec(R(img.FilledRect(rect)), tint);
+            Tally.Queued(Rlgl.GetTextureIdDefault());
             return;
         }
         var tex = SpriteTextures.Get(sprite);
@@ -64,6 +76,7 @@ internal sealed unsafe class UIDrawer
         if (img.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
         {
             DrawSliced(tex, sprite, rect, scale, tint);
+            Tally.Queued(tex.Id);
             return;
         }
         if (img.PreserveAspect)
@@ -78,9 +91,11 @@ internal sealed unsafe class UIDrawer
             var src = new Rectangle((f.X - rect.X) / rect.Width * sprite.Width, (f.Y - rect.Y) / rect.Height * sprite.Height,
                 f.Width / rect.Width * sprite.Width, f.Height / rect.Height * sprite.Height);
             if (f.Width > 0f && f.Height > 0f) Raylib.DrawTexturePro(tex, src, R(f), Vector2.Zero, 0f, tint);
+            Tally.Queued(tex.Id);
             return;
         }
         Raylib.DrawTexturePro(tex, full, R(rect), Vector2.Zero, 0f, tint);
+        Tally.Queued(tex.Id);
     }
 
     /// <summary>Nine pieces: corners keep their size (in canvas units), edges stretch one way, the middle both.</summary>
