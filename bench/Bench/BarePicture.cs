@@ -161,5 +161,6 @@ internal sealed unsafe class BarePicture : IDisposable
         lit.Dispose();
         textShader.Dispose();
         fonts.Dispose();
+        SpriteTextures.UnloadAll();
     }
 }

@@ -38,10 +38,12 @@ public sealed class DesktopHost
     SceneRuntime? runtime;
     Fonts? fonts;
     TextDrawer? text;
+    UIBatch? batch;
     RenderWorld? renderWorld;
     UIWorld? uiWorld;
     bool captured;
     int fps;
+    Scene? packedScene;
 
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until the end; 0 on a clean exit, 1 when no window can be opened or the screenshot could not be saved.</summary>
     public int Run(SceneRuntime runtime, int firstScene)
@@ -99,9 +101,10 @@ public sealed class DesktopHost
         DesktopAudio.Open();
         if (options.Mute) runtime.GetSystem<Engine.Audio.AudioSystem>().Mute = true;
         fonts = new Fonts();
-        text = new TextDrawer(fonts);
-        scene = new SceneDrawer(text);
-        ui = new UIDrawer(text);
+        batch = new UIBatch();
+        text = new TextDrawer(fonts, batch);
+        scene = new SceneDrawer(text, batch);
+        ui = new UIDrawer(text, batch);
         renderWorld = RenderWorld.Of(runtime)!;
         uiWorld = UIWorld.Of(runtime)!;
         if (firstScene >= 0) runtime.LoadSceneNow(firstScene);
@@ -123,6 +126,11 @@ public sealed class DesktopHost
         options.Input?.Feed(rt);
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
         rt.RunFrame(dt);
+        if (!ReferenceEquals(rt.ActiveScene, packedScene))
+        {
+            packedScene = rt.ActiveScene;
+            ui!.PackScene(rt);
+        }
         bool capture = options.ScreenshotPath != null && options.Frames is int limit && Frames + 1 >= limit;
         DrawFrame(box, capture ? options.ScreenshotPath : null);
         captured |= capture;
@@ -141,9 +149,9 @@ public sealed class DesktopHost
     {
         if (runtime == null) return;
         scene?.Dispose();
-        text?.Dispose();
+        batch?.Dispose();
         fonts?.Dispose();
-        SpriteTextures.UnloadAll();
+        SpriteAtlas.UnloadAll();
         DesktopSound.Close();
         DesktopAudio.Close();
         Raylib.CloseWindow();
@@ -151,6 +159,7 @@ public sealed class DesktopHost
         ui = null;
         fonts = null;
         text = null;
+        batch = null;
         runtime = null;
     }
 

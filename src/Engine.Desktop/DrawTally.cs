@@ -16,17 +16,21 @@ internal sealed class DrawTally
     /// <summary>Draw calls made since <see cref="Reset"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Draw calls in the batch being filled.</summary>
+    public int DrawsInBatch { get; private set; }
+
     public void Reset()
     {
         Batches = 0;
         DrawCalls = 0;
+        DrawsInBatch = 0;
         queued = false;
     }
 
     /// <summary>Something was queued with <paramref name="textureId"/> as <paramref name="primitive"/> (rlgl's draw mode).</summary>
     public void Queued(uint textureId, int primitive = 7)
     {
-        if (!queued || textureId != texture || primitive != mode) DrawCalls++;
+        if (!queued || textureId != texture || primitive != mode) { DrawCalls++; DrawsInBatch++; }
         texture = textureId;
         mode = primitive;
         queued = true;
@@ -37,5 +41,6 @@ internal sealed class DrawTally
     {
         if (queued) Batches++;
         queued = false;
+        DrawsInBatch = 0;
     }
 }

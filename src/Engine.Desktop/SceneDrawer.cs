@@ -62,7 +62,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     static readonly Color DefaultAmbientSky = Color.Hex("#B8C8E0");
     static readonly Color DefaultAmbientGround = Color.Hex("#6E6458");
 
-    public SceneDrawer(TextDrawer text) { this.text = text; }
+    readonly UIBatch batch;
+
+    public SceneDrawer(TextDrawer text, UIBatch batch) { this.text = text; this.batch = batch; }
 
     public int DrawnRenderers { get; private set; }
 
@@ -231,6 +233,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     void DrawLabels(RenderWorld world, Engine.Rendering.Camera cam, Letterbox box)
     {
+        bool open = false;
         for (int i = 0; i < world.Labels.Count; i++)
         {
             var label = world.Labels[i];
@@ -239,6 +242,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (s.Z <= cam.NearClipPlane) continue;
             float size = label.CharacterSize * PixelsPerUnit(cam, s.Z) * box.Scale;
             if (size < 4f) continue;
+            if (!open) { batch.Begin(); open = true; }
             var buf = TextDrawer.Prepare(ref label.BackendData, label.Text);
             var measured = text.Measure(buf, true, size);
             var at = box.LogicalToWindow(new Vector2(s.X, s.Y));
@@ -246,6 +250,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var pos = TextDrawer.Place(label.Anchor, at, Vector2.Zero, measured);
             text.Draw(buf, true, size, pos, label.Color, label.OutlineColor, MathF.Max(1f, size * 0.06f), Color.Clear, Vector2.Zero);
         }
+        if (open) batch.End();
     }
 
     public void Dispose()

@@ -3,16 +3,17 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Uploads each sprite once, on first draw, and keeps the texture on the sprite.</summary>
+/// <summary>
+/// Uploads a sprite as a texture of its own, once: the plain way a bare raylib program draws pictures (the bench's
+/// peer does). The window itself draws sprites from <see cref="SpriteAtlas"/>.
+/// </summary>
 internal static unsafe class SpriteTextures
 {
-    sealed class Uploaded { public Texture2D Texture; public Sprite Source = null!; }
-
-    static readonly List<Uploaded> all = new();
+    static readonly Dictionary<Sprite, Texture2D> all = new(ReferenceEqualityComparer.Instance);
 
     public static Texture2D Get(Sprite s)
     {
-        if (s.BackendData is Uploaded u) return u.Texture;
+        if (all.TryGetValue(s, out var t)) return t;
         var img = new Raylib_cs.Image
         {
             Width = s.Width,
@@ -27,15 +28,13 @@ internal static unsafe class SpriteTextures
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        var up = new Uploaded { Texture = tex, Source = s };
-        s.BackendData = up;
-        all.Add(up);
+        all[s] = tex;
         return tex;
     }
 
     public static void UnloadAll()
     {
-        foreach (var u in all) { Raylib.UnloadTexture(u.Texture); u.Source.BackendData = null; }
+        foreach (var t in all.Values) Raylib.UnloadTexture(t);
         all.Clear();
     }
 }

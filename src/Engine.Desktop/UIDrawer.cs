@@ -4,27 +4,50 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Draws the canvases: images (plain, sliced, filled straight or as a pie) and text labels, clipped to the game area.</summary>
+/// <summary>
+/// Draws the canvases: images (plain, sliced, filled straight or as a pie) from the sprite atlas and text labels,
+/// clipped to the game area, all queued in one UI batch.
+/// </summary>
 internal sealed unsafe class UIDrawer
 {
     readonly TextDrawer text;
+    readonly UIBatch batch;
     readonly List<UIElement> drawList = new(128);
 
-    public UIDrawer(TextDrawer text) { this.text = text; }
+    public UIDrawer(TextDrawer text, UIBatch batch) { this.text = text; this.batch = batch; }
 
     public int DrawnElements { get; private set; }
 
+    readonly List<Engine.UI.Image> sceneImages = new();
+
+    /// <summary>Packs the sprite of every image of the scene, shown or hidden, so a screen opened later needs no atlas work.</summary>
+    public void PackScene(SceneRuntime runtime)
+    {
+        foreach (var root in runtime.AllRoots())
+        {
+            sceneImages.Clear();
+            root.GetComponentsInChildren(sceneImages, includeInactive: true);
+            for (int i = 0; i < sceneImages.Count; i++)
+                if (sceneImages[i].Sprite is { } s) SpriteAtlas.Get(s);
+        }
+        sceneImages.Clear();
+        SpriteAtlas.Commit();
+    }
+
     /// <summary>Batches and draw calls of the last UI pass.</summary>
-    public DrawTally Tally { get; } = new();
+    public DrawTally Tally => batch.Tally;
 
     public void Draw(UIWorld ui, Letterbox box)
     {
         ui.CollectDrawList(drawList);
         DrawnElements = drawList.Count;
+        // New sprites go into the atlas before anything is queued, so its mip levels are made once.
+        for (int i = 0; i < drawList.Count; i++)
+            if (drawList[i] is Engine.UI.Image { Sprite: { } s }) SpriteAtlas.Get(s);
+        SpriteAtlas.Commit();
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-        Rlgl.DrawRenderBatchActive();
         Tally.Reset();
-        text.Tally = Tally;
+        batch.Begin();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < drawList.Count; i++)
         {
@@ -40,9 +63,7 @@ internal sealed unsafe class UIDrawer
                 case UIText t: DrawText(t, min, size, scale); break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Tally.Flushed();
-        text.Tally = null;
+        batch.End();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndScissorMode();
         drawList.Clear();
@@ -58,25 +79,19 @@ internal sealed unsafe class UIDrawer
         var sprite = img.Sprite;
         if (img.Type == ImageType.Filled && img.FillMethod == FillMethod.Radial360)
         {
-            if (img.FillAmount > 0f)
-            {
-                DrawRadial(img, rect, sprite, tint);
-                Tally.Queued(sprite != null ? SpriteTextures.Get(sprite).Id : Rlgl.GetTextureIdDefault(), 4);
-            }
+            if (img.FillAmount > 0f) DrawRadial(img, rect, sprite, tint);
             return;
         }
         if (sprite == null)
         {
-            Raylib.DrawRectangleRec(R(img.FilledRect(rect)), tint);
-            Tally.Queued(Rlgl.GetTextureIdDefault());
+            batch.Rect(R(img.FilledRect(rect)), tint);
             return;
         }
-        var tex = SpriteTextures.Get(sprite);
-        var full = new Rectangle(0, 0, sprite.Width, sprite.Height);
+        var at = SpriteAtlas.Get(sprite);
+        var tex = at.Page.Texture;
         if (img.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
         {
-            DrawSliced(tex, sprite, rect, scale, tint);
-            Tally.Queued(tex.Id);
+            DrawSliced(at, sprite, rect, scale, tint);
             return;
         }
         if (img.PreserveAspect)
@@ -88,18 +103,16 @@ internal sealed unsafe class UIDrawer
         if (img.Type == ImageType.Filled)
         {
             var f = img.FilledRect(rect);
-            var src = new Rectangle((f.X - rect.X) / rect.Width * sprite.Width, (f.Y - rect.Y) / rect.Height * sprite.Height,
+            var src = at.Texels((f.X - rect.X) / rect.Width * sprite.Width, (f.Y - rect.Y) / rect.Height * sprite.Height,
                 f.Width / rect.Width * sprite.Width, f.Height / rect.Height * sprite.Height);
-            if (f.Width > 0f && f.Height > 0f) Raylib.DrawTexturePro(tex, src, R(f), Vector2.Zero, 0f, tint);
-            Tally.Queued(tex.Id);
+            if (f.Width > 0f && f.Height > 0f) batch.Quad(tex, src, R(f), tint);
             return;
         }
-        Raylib.DrawTexturePro(tex, full, R(rect), Vector2.Zero, 0f, tint);
-        Tally.Queued(tex.Id);
+        batch.Quad(tex, at.Texels(0, 0, sprite.Width, sprite.Height), R(rect), tint);
     }
 
     /// <summary>Nine pieces: corners keep their size (in canvas units), edges stretch one way, the middle both.</summary>
-    static void DrawSliced(Texture2D tex, Sprite s, UIRect rect, float scale, Raylib_cs.Color tint)
+    void DrawSliced(SpriteAtlas.Place at, Sprite s, UIRect rect, float scale, Raylib_cs.Color tint)
     {
         var b = s.Border;
         float l = b.X * scale, t = b.Y * scale, r = b.Z * scale, bo = b.W * scale;
@@ -115,33 +128,34 @@ internal sealed unsafe class UIDrawer
             {
                 float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
                 if (w <= 0.01f || h <= 0.01f) continue;
-                Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0f, tint);
+                batch.Quad(at.Page.Texture, at.Texels(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rectangle(dx[i], dy[j], w, h), tint);
             }
     }
 
     /// <summary>A pie of the picture from the rectangle's centre out to its edge.</summary>
-    static void DrawRadial(Engine.UI.Image img, UIRect rect, Sprite? sprite, Raylib_cs.Color tint)
+    void DrawRadial(Engine.UI.Image img, UIRect rect, Sprite? sprite, Raylib_cs.Color tint)
     {
         var (start, sweep) = img.RadialSweep();
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 3f));
         var c = rect.Center;
         float hw = rect.Width * 0.5f, hh = rect.Height * 0.5f;
-        Rlgl.CheckRenderBatchLimit(steps * 3 + 3);
-        // The texture is set after Begin: a change of draw mode resets the batch's texture.
-        Rlgl.Begin(DrawMode.Triangles);
-        if (sprite != null) Rlgl.SetTexture(SpriteTextures.Get(sprite).Id);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // Without a sprite the pie is drawn from the white texels, whose texture coordinates all meet in one point.
+        var at = sprite != null ? SpriteAtlas.Get(sprite) : SpriteAtlas.White;
+        var tex = at.Page.Texture;
+        float u0 = at.X / (float)tex.Width, v0 = at.Y / (float)tex.Height;
+        float du = sprite != null ? sprite.Width / (float)tex.Width : 0f, dv = sprite != null ? sprite.Height / (float)tex.Height : 0f;
+        if (sprite == null) { u0 += SpriteAtlas.WhiteMiddle / (float)tex.Width; v0 += SpriteAtlas.WhiteMiddle / (float)tex.Height; }
+        batch.BeginTriangles(tex, steps, tint);
         var prev = Edge(c, hw, hh, start);
         for (int i = 1; i <= steps; i++)
         {
             var next = Edge(c, hw, hh, start + sweep * i / steps);
-            Vertex(c, rect);
-            Vertex(prev, rect);
-            Vertex(next, rect);
+            Vertex(c, rect, u0, v0, du, dv);
+            Vertex(prev, rect, u0, v0, du, dv);
+            Vertex(next, rect, u0, v0, du, dv);
             prev = next;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        UIBatch.EndTriangles();
     }
 
     static Vector2 Edge(Vector2 c, float hw, float hh, float degrees)
@@ -153,11 +167,8 @@ internal sealed unsafe class UIDrawer
         return c + d * MathF.Min(tx, ty);
     }
 
-    static void Vertex(Vector2 p, UIRect rect)
-    {
-        Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    static void Vertex(Vector2 p, UIRect rect, float u0, float v0, float du, float dv)
+        => UIBatch.TriangleVertex(u0 + (p.X - rect.X) / rect.Width * du, v0 + (p.Y - rect.Y) / rect.Height * dv, p.X, p.Y);
 
     void DrawText(UIText t, Vector2 min, Vector2 size, float scale)
     {
