@@ -27,6 +27,14 @@ public abstract class Collider : Component
     internal readonly List<PhysicsWorld.Pair> pairs = new();
     internal Vector3 bodyOffset;
     internal Quaternion bodyRotation = Quaternion.Identity;
+    /// <summary>Counts the changes to the shape's own settings (size, centre, trigger).</summary>
+    internal int shapeVersion;
+    /// <summary>The shape last taken off the simulation, and what it was made for: a pooled object switched on again
+    /// in the same shape gets it back instead of a new one.</summary>
+    internal RigidBodyShape? spareShape;
+    internal int madeVersion;
+    internal Vector3 madeScale, madeFromCom;
+    internal Quaternion madeRotation;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center
@@ -51,6 +59,7 @@ public abstract class Collider : Component
     protected void MarkShapeDirty()
     {
         shapeDirty = true;
+        shapeVersion++;
         world?.MarkDirty();
     }
 

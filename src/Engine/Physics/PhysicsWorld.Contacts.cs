@@ -26,16 +26,26 @@ public sealed partial class PhysicsWorld
         public bool Dormant;
         public int DormantSlot;
         Collision? forA, forB;
-        /// <summary>What each side hears; made only for pairs that someone listens to.</summary>
+        /// <summary>What each side hears; taken only for pairs that someone listens to, and given back with the pair.</summary>
         public Collision ForA => forA ?? Make();
         public Collision ForB => forB ?? Make();
 
+        /// <summary>The world's spare collisions, shared by its pairs.</summary>
+        public Stack<Collision> Spare = null!;
+
         Collision Make()
         {
-            forA ??= new Collision();
-            forB ??= new Collision();
+            forA ??= Spare.Count > 0 ? Spare.Pop() : new Collision();
+            forB ??= Spare.Count > 0 ? Spare.Pop() : new Collision();
             Reset();
             return forA;
+        }
+
+        /// <summary>Hands the pair's collisions back for the next pair someone listens to.</summary>
+        public void GiveBack()
+        {
+            if (forA != null) { Spare.Push(forA); forA = null; }
+            if (forB != null) { Spare.Push(forB); forB = null; }
         }
 
         public void Reset()
@@ -63,6 +73,7 @@ public sealed partial class PhysicsWorld
     int lastJudgedStep;
     readonly List<Pair> activeTriggers = new();
     readonly Stack<Pair> pairPool = new();
+    readonly Stack<Collision> spareCollisions = new();
 
     /// <summary>Number of touching contact pairs and overlapping trigger pairs being tracked.</summary>
     public int ContactPairCount => activeContacts.Count + dormantContacts.Count;
@@ -83,7 +94,7 @@ public sealed partial class PhysicsWorld
 
     Pair RentPair(Collider a, Collider b, bool trigger)
     {
-        var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
+        var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair { Spare = spareCollisions };
         p.A = a; p.B = b; p.IsTrigger = trigger;
         p.Sequence = ++pairSequence;
         p.Dormant = false;
@@ -113,6 +124,7 @@ public sealed partial class PhysicsWorld
         p.A = p.B = null!;
         p.RbA = p.RbB = null;
         p.Reset();
+        p.GiveBack();
         pairPool.Push(p);
     }
 

@@ -21,6 +21,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>Dynamic bodies, parents before children, so each write sees its parent already placed.</summary>
     readonly List<PhysicsBody> dynamicBodies = new();
     readonly Stack<PhysicsBody> bodyPool = new();
+    /// <summary>Simulated bodies of switched-off objects, shapeless and still, kept for the next body: a pooled
+    /// object coming back (an arrow shot again) costs the simulation nothing new.</summary>
+    readonly Stack<RigidBody> parked = new();
+    const int MaxParked = 256;
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly HashSet<long> ignoredPairs = new();
     /// <summary>Bodies joined by a joint do not collide with each other.</summary>
@@ -112,8 +116,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rb.world = this;
         rb.settingsDirty = true;
         rigidbodies.Add(rb);
-        // Colliders below it now belong to it.
-        for (int i = 0; i < colliders.Count; i++) colliders[i].shapeDirty = true;
+        // Colliders below it now belong to it; the rest of the world keeps its shapes.
+        var t = rb.Transform;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].Transform.IsChildOf(t)) colliders[i].shapeDirty = true;
         dirty = true;
     }
 
@@ -212,7 +218,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     PhysicsBody RentBody()
     {
         var pb = bodyPool.Count > 0 ? bodyPool.Pop() : new PhysicsBody();
-        pb.Body = world.CreateRigidBody();
+        pb.Body = parked.Count > 0 ? parked.Pop() : world.CreateRigidBody();
         pb.Body.Tag = pb;
         pb.Sequence = ++bodySequence;
         bodies.Add(pb);
@@ -223,11 +229,26 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     void RemoveBody(PhysicsBody pb)
     {
         ForgetBody(pb);
-        world.Remove(pb.Body);
+        Park(pb.Body);
         bodies.Remove(pb);
         if (pb.Owner != null) { dynamicBodies.Remove(pb); }
         pb.Reset();
         bodyPool.Push(pb);
+    }
+
+    void Park(RigidBody body)
+    {
+        if (parked.Count >= MaxParked || body.Shapes.Count > 0) { world.Remove(body); return; }
+        // Still and weightless, it falls asleep by itself; with no shapes it meets nothing. It stays the kind a new body
+        // is, and is not put to sleep by force: a body switched to static, or sent to sleep, just before its next use
+        // is never woken again.
+        if (body.MotionType != MotionType.Dynamic) body.MotionType = MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.AffectedByGravity = false;
+        body.Tag = null;
+        body.ClearContactCache();
+        parked.Push(body);
     }
 
     void CreateDynamicBody(Rigidbody rb)
@@ -355,7 +376,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     static RigidBodyShape MakeShape(Collider c, PhysicsBody pb)
     {
         var t = c.Transform;
-        var baseShape = c.CreateShape(t.LossyScale);
+        var scale = t.LossyScale;
         var bodyRot = pb.Transform.Rotation;
         var inv = Quaternion.Inverse(bodyRot);
         var offset = Vector3.Transform(t.TransformPoint(c.Center) - pb.Transform.Position, inv);
@@ -366,6 +387,17 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         c.bodyRotation = rot;
         // The simulated body sits at the centre of mass, so shapes are placed relative to it.
         var fromCom = offset - pb.Com;
+        var spare = c.spareShape;
+        c.spareShape = null;
+        // The same tolerance as a moved child collider's: within it, the shape it has is kept.
+        if (spare != null && c.madeVersion == c.shapeVersion && c.madeScale == scale
+            && (fromCom - c.madeFromCom).LengthSquared() <= 1e-8f && MathF.Abs(Quaternion.Dot(rot, c.madeRotation)) >= 0.99999f)
+            return spare;
+        c.madeVersion = c.shapeVersion;
+        c.madeScale = scale;
+        c.madeFromCom = fromCom;
+        c.madeRotation = rot;
+        var baseShape = c.CreateShape(scale);
         bool noRotation = MathF.Abs(MathF.Abs(rot.W) - 1f) < 1e-6f;
         if (fromCom.LengthSquared() < 1e-12f && noRotation)
         {
@@ -383,6 +415,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         shapeOwners.Remove(c.shape.ShapeId);
         c.body.Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         if (c.body.Owner != null) c.body.MassDirty = true;
+        c.spareShape = c.shape;
         c.shape = null;
     }
 

@@ -16,6 +16,8 @@ internal sealed class TimedInvokes
 
     readonly List<Entry> entries = new();
     readonly List<Entry> added = new();
+    // Done entries are kept for the next call: a crossbow's reload is scheduled at every shot.
+    readonly Stack<Entry> spare = new();
     readonly SceneRuntime rt;
     bool iterating;
     static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
@@ -30,7 +32,8 @@ internal sealed class TimedInvokes
             Debug.LogError($"{target}: there is no operation '{method}' without arguments to call");
             return;
         }
-        var e = new Entry { Target = target, Method = mi, Due = rt.Clock.Elapsed + Math.Max(0f, delay), Rate = rate };
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.Target = target; e.Method = mi; e.Due = rt.Clock.Elapsed + Math.Max(0f, delay); e.Rate = rate; e.Cancelled = false;
         (iterating ? added : entries).Add(e);
     }
 
@@ -74,7 +77,16 @@ internal sealed class TimedInvokes
             catch (TargetInvocationException ex) { rt.ReportException(ex.InnerException ?? ex, e.Target, e.Method.Name); }
         }
         iterating = false;
-        entries.RemoveAll(static e => e.Cancelled);
+        int w = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.Cancelled) { entries[w++] = e; continue; }
+            e.Target = null!;
+            e.Method = null!;
+            spare.Push(e);
+        }
+        entries.RemoveRange(w, entries.Count - w);
         if (added.Count > 0) { entries.AddRange(added); added.Clear(); }
     }
 

@@ -214,4 +214,35 @@ public class BodyTests
         Assert.True(world.TriggerPairCount > 5);
         Assert.Equal(0, least);
     }
+
+    [Fact]
+    public void A_pooled_body_shot_again_and_again_leaves_the_rest_of_the_world_alone_and_allocates_nothing()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var walls = new List<Collider>();
+        for (int i = 0; i < 8; i++) walls.Add(Build.Box("wall" + i, new Vector3(-6 + i * 1.5f, 0.5f, 4), Vector3.One).GetComponent<Collider>()!);
+        var arrow = Build.Ball("arrow", new Vector3(0, 2, 0), 0.2f);
+        var hits = arrow.AddComponent<StayCounter>();
+        t.Frames(2);
+        var shapes = walls.ConvertAll(w => w.shape);
+
+        // Back to the pool, then out again from the same place, falling onto the floor.
+        void Shot()
+        {
+            arrow.SetActive(false);
+            t.Frames(1);
+            arrow.Transform.Position = new Vector3(0, 1, 0);
+            arrow.SetActive(true);
+            t.Frames(40);
+        }
+        for (int i = 0; i < 3; i++) Shot();
+        long least = SteadyState.LeastAllocated(4, _ => { Shot(); Shot(); });
+
+        // It still lands on the floor and is heard resting there.
+        Assert.InRange(arrow.Transform.Position.Y, 0.15f, 0.25f);
+        Assert.True(hits.Count > 100, $"{hits.Count} stays");
+        for (int i = 0; i < walls.Count; i++) Assert.Same(shapes[i], walls[i].shape);
+        Assert.Equal(0, least);
+    }
 }

@@ -145,6 +145,33 @@ public class RoutineAndTimeTests
         Assert.False(h.IsInvoking());
     }
 
+    sealed class Reloader : Behaviour
+    {
+        public int Shots, Reloads;
+        protected internal override void OnUpdate()
+        {
+            // A shot every sixth frame, its reload a little later, as a crossbow does.
+            if (Time.FrameCount % 6 != 0) return;
+            Shots++;
+            Invoke(nameof(Reload), 0.05f);
+            if (Shots % 4 == 0) { Invoke(nameof(Reload), 1f); CancelInvoke(nameof(Reload)); }
+        }
+
+        void Reload() => Reloads++;
+    }
+
+    [Fact]
+    public void Timed_calls_scheduled_at_every_shot_and_cancelled_allocate_nothing()
+    {
+        using var t = new TestRuntime();
+        var r = new SceneObject("crossbow").AddComponent<Reloader>();
+        t.Frames(60);
+        long least = SteadyState.LeastAllocated(4, _ => t.Frames(60));
+        Assert.Equal(0, least);
+        // Every shot but the cancelled ones is reloaded once.
+        Assert.InRange(r.Reloads, r.Shots * 3 / 4 - 2, r.Shots);
+    }
+
     [Fact]
     public void A_timed_call_of_an_unknown_operation_is_logged_not_thrown()
     {
