@@ -66,6 +66,9 @@ public abstract class Collider : Component
     /// <summary>The shape at its own origin, sized by the object's world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    // The world's per-pair callback checks Enabled; its kept answers must hear of a change.
+    internal override void EnabledChanged() => world?.ForgetQuietPairs();
+
     protected internal override void OnEnable()
     {
         var rt = SceneObject.Runtime;

@@ -11,14 +11,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps a pair may go unseen before it ends: resting and rolling contacts flicker for a step.</summary>
     public const int ContactGraceSteps = 2;
 
-    internal sealed class Pair
+    internal sealed class Pair(PhysicsWorld world, int slot)
     {
+        /// <summary>This record's place in the world's compact pair states, kept for its life (records are pooled).</summary>
+        public readonly int Slot = slot;
         public Collider A = null!, B = null!;
         public Rigidbody? RbA, RbB;
         public bool IsTrigger;
         /// <summary>Where this pair sits in each collider's own list of pairs.</summary>
         public int SlotA, SlotB;
-        public int LastSeen;
+        /// <summary>The last step the pair was seen touching (or kept while both sides slept).</summary>
+        public ref int LastSeen => ref world.pairStates[Slot].LastSeen;
+        /// <summary>The shape ids the quiet index holds this pair under.</summary>
+        public bool Keyed;
+        public ulong KeyA, KeyB;
         public bool Begun, ForceEnd, SeenNow;
         /// <summary>Creation order: pairs are judged, and their moments raised, in this order.</summary>
         public int Sequence;
@@ -63,8 +69,27 @@ public sealed partial class PhysicsWorld
 
     enum Phase { Begin, Stay, End }
 
+    /// <summary>
+    /// What the passes over touching pairs read most, beside the pair records: when it was last seen, and whether it
+    /// is quiet: begun, heard by nobody while it stays, free to collide. A quiet pair's touch is taken from its shapes'
+    /// ids alone and it is kept without loading its record, until anything that could change that answer happens.
+    /// </summary>
+    struct PairState
+    {
+        public int LastSeen;
+        /// <summary>The quiet epoch the pair was found quiet in; any other value means it must be looked at.</summary>
+        public int Quiet;
+    }
+
+    PairState[] pairStates = new PairState[64];
+    int pairSlots;
+    readonly ShapePairIndex quietIndex = new();
+    /// <summary>Bumped by whatever may change a pair's filter answer or what its objects listen to.</summary>
+    int quietEpoch = 1;
+    int seenComponentsVersion, seenLayersVersion;
+
     /// <summary>Contact pairs judged at each step; resting ones between sleepers wait in the dormant list.</summary>
-    readonly List<Pair> activeContacts = new();
+    readonly PairList activeContacts = new();
     readonly List<Pair> dormantContacts = new();
     readonly List<Pair> wokenWhileJudging = new();
     bool activeContactsUnsorted, judging;
@@ -94,7 +119,7 @@ public sealed partial class PhysicsWorld
 
     Pair RentPair(Collider a, Collider b, bool trigger)
     {
-        var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair { Spare = spareCollisions };
+        var p = pairPool.Count > 0 ? pairPool.Pop() : NewPair();
         p.A = a; p.B = b; p.IsTrigger = trigger;
         p.Sequence = ++pairSequence;
         p.Dormant = false;
@@ -102,9 +127,77 @@ public sealed partial class PhysicsWorld
         p.SlotB = b.pairs.Count; b.pairs.Add(p);
         p.RbA = a.body?.Owner; p.RbB = b.body?.Owner;
         p.Begun = false; p.ForceEnd = false; p.LastSeen = int.MinValue / 2;
+        pairStates[p.Slot].Quiet = 0;
         p.CountA = p.CountB = -1;
         p.Reset();
         return p;
+    }
+
+    Pair NewPair()
+    {
+        if (pairSlots == pairStates.Length) Array.Resize(ref pairStates, pairSlots * 2);
+        return new Pair(this, pairSlots++) { Spare = spareCollisions };
+    }
+
+    /// <summary>Anything that may change the callback's answer for some pair, or what some object listens to.</summary>
+    internal void ForgetQuietPairs() => quietEpoch++;
+
+    /// <summary>Objects anywhere gained or lost components, or changed layer: no pair stays quiet on old answers.</summary>
+    void CheckSceneVersions()
+    {
+        int c = SceneObject.componentsVersion, l = SceneObject.layersVersion;
+        if (c == seenComponentsVersion && l == seenLayersVersion) return;
+        seenComponentsVersion = c;
+        seenLayersVersion = l;
+        quietEpoch++;
+    }
+
+    /// <summary>The pair must be looked at again; its index entry goes, so it can never name a reused record.</summary>
+    void Unquiet(Pair p)
+    {
+        pairStates[p.Slot].Quiet = 0;
+        if (!p.Keyed) return;
+        p.Keyed = false;
+        quietIndex.Remove(p.KeyA, p.KeyB);
+    }
+
+    /// <summary>A kept contact pair that nobody hears while it stays, and whose filter answer is a plain yes, turns quiet.</summary>
+    void MarkQuiet(Pair p)
+    {
+        if (!p.Begun || p.ForceEnd || p.Dormant || p.IsTrigger) return;
+        RefreshMasks(p);
+        if (((p.MaskA | p.MaskB) & ContactListeners.ContactStay) != 0) return;
+        Collider a = p.A, b = p.B;
+        var sa = a.shape;
+        var sb = b.shape;
+        if (sa == null || sb == null || a.world != this || b.world != this) return;
+        if (ColliderShapes.OwnerOf(sa) != a || ColliderShapes.OwnerOf(sb) != b) return;
+        if (a.IsTrigger || b.IsTrigger || !ShouldCollide(a, b)) return;
+        ulong ka = sa.ShapeId, kb = sb.ShapeId;
+        if (!p.Keyed || p.KeyA != ka || p.KeyB != kb)
+        {
+            if (p.Keyed) quietIndex.Remove(p.KeyA, p.KeyB);
+            quietIndex.Set(ka, kb, p.Slot);
+            p.Keyed = true;
+            p.KeyA = ka;
+            p.KeyB = kb;
+        }
+        pairStates[p.Slot].Quiet = quietEpoch;
+    }
+
+    /// <summary>
+    /// The narrow phase's touch of a quiet pair, answered from the shapes' ids: the same answer as the full callback
+    /// (collide, and the pair seen now) without loading colliders or records. False when the pair is not quiet.
+    /// </summary>
+    bool TouchQuiet(RigidBodyShape a, RigidBodyShape b, float penetration)
+    {
+        if (quietIndex.Count == 0) return false;
+        int slot = quietIndex.Find(a.ShapeId, b.ShapeId);
+        if (slot < 0) return false;
+        ref var s = ref pairStates[slot];
+        if (s.Quiet != quietEpoch) return false;
+        if (penetration >= 0f) s.LastSeen = stepIndex;
+        return true;
     }
 
     static void Unlink(Collider c, int slot)
@@ -119,6 +212,7 @@ public sealed partial class PhysicsWorld
 
     void ReleasePair(Pair p)
     {
+        Unquiet(p);
         Unlink(p.A, p.SlotA);
         Unlink(p.B, p.SlotB);
         p.A = p.B = null!;
@@ -131,7 +225,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Forgets every pair without raising anything: the objects on both sides are gone.</summary>
     void DropAllPairs()
     {
-        foreach (var p in activeContacts) ReleasePair(p);
+        for (int i = 0; i < activeContacts.Count; i++) ReleasePair(activeContacts[i]);
         foreach (var p in dormantContacts) { p.Dormant = false; ReleasePair(p); }
         foreach (var p in wokenWhileJudging) ReleasePair(p);
         foreach (var p in activeTriggers) ReleasePair(p);
@@ -148,6 +242,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             list[i].ForceEnd = true;
+            Unquiet(list[i]);
             if (list[i].Dormant) Revive(list[i]);
         }
     }
@@ -176,12 +271,13 @@ public sealed partial class PhysicsWorld
         // Judged while both slept, it was kept at every judging until now.
         if (p.LastSeen < lastJudgedStep) p.LastSeen = lastJudgedStep;
         if (judging) { wokenWhileJudging.Add(p); return; }
-        if (activeContacts.Count > 0 && activeContacts[^1].Sequence > p.Sequence) activeContactsUnsorted = true;
+        if (activeContacts.Count > 0 && activeContacts.Last.Sequence > p.Sequence) activeContactsUnsorted = true;
         activeContacts.Add(p);
     }
 
     void SetAside(Pair p)
     {
+        Unquiet(p);
         p.Dormant = true;
         p.DormantSlot = dormantContacts.Count;
         dormantContacts.Add(p);
@@ -227,10 +323,18 @@ public sealed partial class PhysicsWorld
         if (pointsWanted.Count > 0) FillFromArbiters();
 
         if (activeContactsUnsorted) SortActiveContacts();
+        CheckSceneVersions();
         int w = 0;
         judging = true;
         for (int i = 0; i < activeContacts.Count; i++)
         {
+            // A quiet pair seen this step is kept and raises nothing: its record need not be loaded.
+            ref var state = ref pairStates[activeContacts.SlotAt(i)];
+            if (state.Quiet == quietEpoch && state.LastSeen == stepIndex)
+            {
+                activeContacts.Move(i, w++);
+                continue;
+            }
             var p = activeContacts[i];
             if (Judge(p))
             {
@@ -238,15 +342,19 @@ public sealed partial class PhysicsWorld
                 if (!p.Begun) { p.Begun = true; DeliverContact(p, Phase.Begin); }
                 else if (p.SeenNow) DeliverContact(p, Phase.Stay);
                 else if (!p.ForceEnd && Asleep(p.A) && Asleep(p.B)) { SetAside(p); continue; }
-                activeContacts[w++] = p;
+                activeContacts.Move(i, w++);
+                // The moments just raised may have added listeners or changed layers.
+                CheckSceneVersions();
+                MarkQuiet(p);
             }
             else
             {
                 if (p.Begun) DeliverContact(p, Phase.End);
                 ReleasePair(p);
+                CheckSceneVersions();
             }
         }
-        activeContacts.RemoveRange(w, activeContacts.Count - w);
+        activeContacts.Truncate(w);
         judging = false;
         lastJudgedStep = stepIndex;
         if (wokenWhileJudging.Count == 0) return;
@@ -258,15 +366,7 @@ public sealed partial class PhysicsWorld
     void SortActiveContacts()
     {
         activeContactsUnsorted = false;
-        // Insertion sort: only pairs woken since the last step are out of place.
-        var list = activeContacts;
-        for (int i = 1; i < list.Count; i++)
-        {
-            var x = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Sequence > x.Sequence) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = x;
-        }
+        activeContacts.SortBySequence();
     }
 
     void FillFromArbiters()
@@ -455,6 +555,7 @@ public sealed partial class PhysicsWorld
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
+            if (owner.TouchQuiet(shapeA, shapeB, penetration)) return true;
             var a = owner.ColliderOf(shapeA);
             var b = owner.ColliderOf(shapeB);
             if (a == null || b == null) return true;

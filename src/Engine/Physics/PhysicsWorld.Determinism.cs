@@ -61,14 +61,21 @@ public sealed partial class PhysicsWorld
     static void AddPairs(StateHash h, List<Pair> pairs)
     {
         h.Add(pairs.Count);
-        for (int i = 0; i < pairs.Count; i++)
-        {
-            var p = pairs[i];
-            h.Add(p.A.SceneObject.Name);
-            h.Add(p.B.SceneObject.Name);
-            h.Add(p.Begun);
-            h.Add(p.LastSeen);
-        }
+        for (int i = 0; i < pairs.Count; i++) AddPair(h, pairs[i]);
+    }
+
+    static void AddPairs(StateHash h, PairList pairs)
+    {
+        h.Add(pairs.Count);
+        for (int i = 0; i < pairs.Count; i++) AddPair(h, pairs[i]);
+    }
+
+    static void AddPair(StateHash h, Pair p)
+    {
+        h.Add(p.A.SceneObject.Name);
+        h.Add(p.B.SceneObject.Name);
+        h.Add(p.Begun);
+        h.Add(p.LastSeen);
     }
 
     static void AddContact(StateHash h, in ContactData.Contact c)

@@ -89,7 +89,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 
     // ----- registration
 
-    internal void MarkDirty() => dirty = true;
+    internal void MarkDirty()
+    {
+        dirty = true;
+        ForgetQuietPairs();
+    }
 
     internal void Register(Collider c)
     {
@@ -175,6 +179,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         if (!dirty) return;
         dirty = false;
+        // Bodies, shapes and owners may all change here.
+        ForgetQuietPairs();
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
@@ -711,6 +717,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>Without layer, pair or joint rules every pair of enabled colliders is tested, so the broad phase runs unfiltered.</summary>
     internal void RulesChanged()
     {
+        ForgetQuietPairs();
         layerRules = false;
         for (int i = 0; i < layerCollides.Length; i++) if (layerCollides[i] != -1) layerRules = true;
         world.BroadPhaseFilter = layerRules || ignoredPairs.Count > 0 || joinedBodies.Count > 0 ? filter : null;

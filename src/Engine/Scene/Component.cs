@@ -30,6 +30,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            EnabledChanged();
             var o = SceneObject;
             if (o != null && o.IsLive) o.Runtime!.OnEnabledChanged(this);
         }
@@ -41,6 +42,9 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Told of every change of <see cref="Enabled"/>, whether or not the object is live.</summary>
+    internal virtual void EnabledChanged() { }
 
     /// <summary>Called once right after the component is attached, before any moment; for engine components' own wiring.</summary>
     internal virtual void Attached() { }

@@ -53,7 +53,7 @@ internal static class Instantiator
             var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             cc.SceneObject = dst;
             cc.Enabled = c.Enabled;
-            dst.components.Add(cc);
+            dst.AddComponentRaw(cc);
             map[c] = cc;
         }
         foreach (var child in src.Transform.children) CloneTree(child.SceneObject, dst, map);

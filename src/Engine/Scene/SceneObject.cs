@@ -65,9 +65,14 @@ public sealed class SceneObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers run from 0 to 31");
+            if (layer == value) return;
             layer = value;
+            Interlocked.Increment(ref layersVersion);
         }
     }
+
+    /// <summary>Bumped when any object's components or layer change; the physics world keeps answers that depend on them.</summary>
+    internal static int componentsVersion, layersVersion;
 
     public Transform Transform { get; }
     public bool IsTemplate { get; private set; }
@@ -173,14 +178,24 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object {Name}");
         c.SceneObject = this;
-        components.Add(c);
+        AddComponentRaw(c);
         configure?.Invoke(c);
         c.Attached();
         if (IsLive) runtime!.OnComponentAdded(c);
         return c;
     }
 
-    internal void RemoveComponentRaw(Component c) => components.Remove(c);
+    internal void AddComponentRaw(Component c)
+    {
+        components.Add(c);
+        Interlocked.Increment(ref componentsVersion);
+    }
+
+    internal void RemoveComponentRaw(Component c)
+    {
+        components.Remove(c);
+        Interlocked.Increment(ref componentsVersion);
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine.Physics;
+using P = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// A touching pair that nobody hears while it stays is kept on a shortcut. Each case does the same thing to two
+/// resting balls, one whose pair takes the shortcut and one kept off it by a stay listener, and both must hear the
+/// same beginnings and ends at the same steps.
+/// </summary>
+public class QuietPairTests
+{
+    /// <summary>Beginnings and ends with the step they came at.</summary>
+    sealed class StepLog : Behaviour
+    {
+        public readonly List<string> Lines = new();
+        protected internal override void OnContactBegin(Collision c) => Lines.Add($"begin:{c.SceneObject.Name}@{P.World.StepCount}");
+        protected internal override void OnContactEnd(Collision c) => Lines.Add($"end:{c.SceneObject.Name}@{P.World.StepCount}");
+    }
+
+    sealed class StayCounter : Behaviour
+    {
+        public int Stays;
+        protected internal override void OnContactStay(Collision c) => Stays++;
+    }
+
+    sealed record Pile(SceneObject Ball, SceneObject Floor, StepLog Log);
+
+    static Pile Resting(string name, float x, bool heardWhileStaying)
+    {
+        var floor = Build.Box("floor " + name, new Vector3(x, -0.5f, 0), new Vector3(4, 1, 4));
+        var ball = Build.Ball(name, new Vector3(x, 0.5f, 0));
+        var log = floor.AddComponent<StepLog>();
+        if (heardWhileStaying) ball.AddComponent<StayCounter>();
+        return new Pile(ball, floor, log);
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "lifted", "collider disabled", "object deactivated", "destroyed", "pair ignored", "layer ignored",
+        "floor layer ignored", "made a trigger", "collider moved off",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_quiet_pair_ends_and_begins_at_the_same_steps_as_one_heard_every_step(string change)
+    {
+        using var t = new TestRuntime();
+        P.World.AllowSleeping = false;
+        if (change == "layer ignored" || change == "floor layer ignored") P.IgnoreLayerCollision(8, 9);
+        var quiet = Resting("quiet", -5f, heardWhileStaying: false);
+        var heard = Resting("heard", 5f, heardWhileStaying: true);
+        t.Seconds(0.5f);
+        foreach (var p in new[] { quiet, heard })
+        {
+            var c = p.Ball.GetComponent<SphereCollider>()!;
+            switch (change)
+            {
+                case "lifted":
+                    p.Ball.GetComponent<Rigidbody>()!.UseGravity = false;
+                    p.Ball.Transform.Position += new Vector3(0, 4, 0);
+                    p.Ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+                    break;
+                case "collider disabled": c.Enabled = false; break;
+                case "object deactivated": p.Ball.SetActive(false); break;
+                case "destroyed": SceneObject.Destroy(p.Ball); break;
+                case "pair ignored": P.IgnoreCollision(c, p.Floor.GetComponent<BoxCollider>()!); break;
+                case "layer ignored": p.Ball.Layer = 8; p.Floor.Layer = 9; break;
+                case "floor layer ignored": p.Floor.Layer = 9; p.Ball.Layer = 8; break;
+                case "made a trigger": c.IsTrigger = true; break;
+                case "collider moved off": c.Center = new Vector3(0, 3, 0); break;
+            }
+        }
+        t.Seconds(0.5f);
+        // Undone, the contact begins again on both.
+        foreach (var p in new[] { quiet, heard })
+        {
+            var c = p.Ball.GetComponent<SphereCollider>();
+            switch (change)
+            {
+                case "collider disabled": c!.Enabled = true; break;
+                case "object deactivated": p.Ball.SetActive(true); break;
+                case "pair ignored": P.IgnoreCollision(c!, p.Floor.GetComponent<BoxCollider>()!, false); break;
+                case "layer ignored": p.Ball.Layer = 0; break;
+                case "floor layer ignored": p.Floor.Layer = 0; break;
+                case "made a trigger": c!.IsTrigger = false; break;
+                case "collider moved off": c!.Center = Vector3.Zero; break;
+            }
+        }
+        t.Seconds(0.5f);
+
+        Assert.True(quiet.Log.Lines.Count >= 2, string.Join(", ", quiet.Log.Lines));
+        Assert.Equal(heard.Log.Lines.Select(l => l.Replace("heard", "quiet")), quiet.Log.Lines);
+    }
+
+    [Fact]
+    public void A_stay_listener_added_to_a_quiet_pair_hears_it_from_the_next_step_on_and_stops_when_removed()
+    {
+        using var t = new TestRuntime();
+        P.World.AllowSleeping = false;
+        var quiet = Resting("quiet", 0f, heardWhileStaying: false);
+        t.Seconds(0.5f);
+        var counter = quiet.Ball.AddComponent<StayCounter>();
+        t.Frames(10);
+        Assert.Equal(10, counter.Stays);
+        var onFloor = quiet.Floor.AddComponent<StayCounter>();
+        t.Frames(5);
+        Assert.Equal(15, counter.Stays);
+        Assert.Equal(5, onFloor.Stays);
+        SceneObject.Destroy(counter);
+        t.Frames(5);
+        Assert.Equal(10, onFloor.Stays);
+        Assert.Equal(new[] { "begin:quiet@" + quiet.Log.Lines[0].Split('@')[1] }, quiet.Log.Lines);
+    }
+}
