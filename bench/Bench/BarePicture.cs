@@ -111,8 +111,15 @@ internal sealed unsafe class BarePicture : IDisposable
     static void Set(Shader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), &v, ShaderUniformDataType.Vec3);
 
     /// <summary>One frame of the picture.</summary>
-    public void Draw()
+    public void Draw() => Draw(false);
+
+    /// <summary>Milliseconds of the last <see cref="Draw(bool)"/> with waits: the scene, the UI, presenting.</summary>
+    public (double Scene, double UI, double Present) LastSplit { get; private set; }
+
+    /// <summary>One frame; with <paramref name="wait"/>, GL is waited for after the scene and after the UI, so each is timed with its rasterising.</summary>
+    public void Draw(bool wait)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(14, 18, 28, 255));
         Raylib.DrawRectangleGradientV((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height), Tint(skyTop), Tint(skyHorizon));
@@ -131,6 +138,7 @@ internal sealed unsafe class BarePicture : IDisposable
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        long t1 = Wait(wait);
         foreach (var i in images)
         {
             if (!i.HasTexture) Raylib.DrawRectangleRec(i.Target, i.Tint);
@@ -153,7 +161,22 @@ internal sealed unsafe class BarePicture : IDisposable
                 textShader.End();
             }
         }
+        long t2 = Wait(wait);
         Raylib.EndDrawing();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        if (wait) LastSplit = (Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2));
+    }
+
+    static long Wait(bool wait)
+    {
+        if (wait)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var finish = GlExports.Finish();
+            if (finish != null) finish();
+        }
+        return System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     public void Dispose()

@@ -34,7 +34,7 @@ public sealed class WindowFightBenchmark : IBenchmark
     }
 
     /// <summary>Presses FIGHT and makes every body of the level unable to fall, so the whole wave keeps fighting.</summary>
-    static void Fight(DesktopHost host)
+    internal static void Fight(DesktopHost host)
     {
         for (int i = 0; i < 5; i++) host.RunOneFrame();
         foreach (var d in SceneObject.FindComponents<Kivo_Damageble>()) d.CanGetDamage = false;

@@ -26,6 +26,22 @@ public sealed class DesktopHost
     public int DrawnRenderers => scene?.DrawnRenderers ?? 0;
     public int DrawnUIElements => ui?.DrawnElements ?? 0;
 
+    /// <summary>Where one frame's time went, in milliseconds: input, logic and end-of-frame work; drawing the scene; drawing the UI; presenting.</summary>
+    public readonly record struct FrameSplit(double Logic, double Scene, double UI, double Present)
+    {
+        public double Total => Logic + Scene + UI + Present;
+    }
+
+    /// <summary>
+    /// When on, each frame waits for GL to finish the scene and then the UI, so their rasterising is timed apart
+    /// (<see cref="LastSplit"/>). For benchmarks: the waits cost the overlap of GL's work with the next frame's.
+    /// </summary>
+    public bool MeasureSplit { get; set; }
+
+    public FrameSplit LastSplit { get; private set; }
+
+    long drawStart, sceneDone, uiDone, presented;
+
     /// <summary>GL batches the last frame's UI pass sent (each an upload of the vertex buffer).</summary>
     public int UIBatches => ui?.Tally.Batches ?? 0;
 
@@ -115,6 +131,7 @@ public sealed class DesktopHost
     public void RunOneFrame()
     {
         var rt = runtime ?? throw new InvalidOperationException("the window is not open");
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // The game may change its target frame rate while it runs.
         if (options.TargetFps > 0 && rt.Clock.TargetFrameRate != fps && rt.Clock.TargetFrameRate > 0)
         {
@@ -136,6 +153,12 @@ public sealed class DesktopHost
         captured |= capture;
         rt.FinishFrame();
         DesktopSound.Mirror(rt);
+        if (MeasureSplit)
+        {
+            long end = System.Diagnostics.Stopwatch.GetTimestamp();
+            static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            LastSplit = new FrameSplit(Ms(drawStart - start + end - presented), Ms(sceneDone - drawStart), Ms(uiDone - sceneDone), Ms(presented - uiDone));
+        }
         Frames++;
         AfterFrame?.Invoke(this);
     }
@@ -165,13 +188,28 @@ public sealed class DesktopHost
 
     void DrawFrame(Letterbox box, string? capturePath)
     {
+        drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(14, 18, 28, 255));
         scene!.Draw(renderWorld!, box, Raylib.GetRenderHeight());
         if (runtime!.FindSystem<DebugLines>() is { } debugLines) scene.DrawDebugLines(debugLines, box);
+        sceneDone = WaitForGL();
         ui!.Draw(uiWorld!, box);
+        uiDone = WaitForGL();
         if (capturePath != null) SaveScreenshot(capturePath);
         Raylib.EndDrawing();
+        presented = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    unsafe long WaitForGL()
+    {
+        if (MeasureSplit)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var finish = GlExports.Finish();
+            if (finish != null) finish();
+        }
+        return System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     // The folder is the caller's to make: a mistyped path must not leave folders behind.

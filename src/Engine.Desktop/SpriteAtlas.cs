@@ -93,7 +93,7 @@ internal static unsafe class SpriteAtlas
 
     static void Upload(Page page, int x, int y, int w, int h, byte[] block)
     {
-        var subImage = SubImage();
+        var subImage = GlExports.TexSubImage2D();
         if (subImage == null)
         {
             fixed (byte* p = block) Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), p);
@@ -108,19 +108,6 @@ internal static unsafe class SpriteAtlas
             block = AtlasLayout.Halve(block, x, y, w, h, out x, out y, out w, out h);
         }
         Rlgl.DisableTexture();
-    }
-
-    static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> subImage;
-    static bool looked;
-
-    /// <summary>glTexSubImage2D as raylib's GL loader found it, once the window is open; null where the library keeps it to itself.</summary>
-    static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> SubImage()
-    {
-        if (looked) return subImage;
-        looked = true;
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) && NativeLibrary.TryGetExport(lib, "glad_glTexSubImage2D", out var slot))
-            subImage = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)*(nint*)slot;
-        return subImage;
     }
 
     static Page NewPage(int width, int height)
@@ -147,7 +134,5 @@ internal static unsafe class SpriteAtlas
         pages.Clear();
         layout = new AtlasLayout(PageSize);
         white = null;
-        looked = false;
-        subImage = null;
     }
 }

@@ -40,13 +40,13 @@ internal sealed unsafe class UIBatch : IDisposable
         out vec4 finalColor;
         void main() {
             vec4 texel = texture(texture0, fragTexCoord);
-            // Distances are read from the full-size level: averaged ones thin out small strokes.
-            float d = textureLod(texture0, fragTexCoord, 0.0).a;
-            float aa = max(fwidth(d) * 0.7, 0.004);
             if (fragStyle == 0) {
                 finalColor = texel * colDiffuse * fragColor;
                 return;
             }
+            // Glyphs: the font atlases have no mip levels (averaged distances would thin out small strokes).
+            float d = texel.a;
+            float aa = max(fwidth(d) * 0.7, 0.004);
             vec4 inner = fragColor * colDiffuse;
             float fill = smoothstep(0.5 - aa, 0.5 + aa, d);
             float outlineEdge = outlineEdges[fragStyle];
