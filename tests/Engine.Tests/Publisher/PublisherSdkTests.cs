@@ -91,6 +91,23 @@ public class PublisherSdkTests
     }
 
     [Fact]
+    public void Reports_written_one_by_one_each_reach_the_file_once_in_order()
+    {
+        using var dir = new TempFolder();
+        using (var sdk = new PublisherSdk(null, dir.Path, forcedCohort: "Joystick"))
+        {
+            for (int i = 1; i <= 4; i++)
+            {
+                sdk.ReportLevelStarted($"LEVEL {i}");
+                Assert.True(sdk.Flush());
+            }
+            sdk.ReportLevelStarted(null!);
+        }
+        var levels = File.ReadAllLines(dir.File(PublisherSdk.AnalyticsFileName)).Select(l => Parse(l).GetProperty("level").GetString());
+        Assert.Equal(new[] { "LEVEL 1", "LEVEL 2", "LEVEL 3", "LEVEL 4", "" }, levels);
+    }
+
+    [Fact]
     public void Level_reports_are_appended_as_json_lines_in_the_data_folder()
     {
         using var dir = new TempFolder();

@@ -25,6 +25,12 @@ public class LifecycleEdgeTests
     [ExecutionOrder(1)]
     public sealed class LateLogger : Logger { }
 
+    [ExecutionOrder(-2)]
+    public class OrderedBase : Logger { }
+
+    // Takes its base's order.
+    public sealed class OrderedChild : OrderedBase { }
+
     [Fact]
     public void A_component_switched_on_while_its_object_is_inactive_waits_for_the_object()
     {
@@ -176,5 +182,16 @@ public class LifecycleEdgeTests
         Assert.Equal(0, parent.Transform.ChildCount);
         Assert.DoesNotContain(root, t.Runtime.AllRoots());
         Assert.Contains(parent, t.Runtime.AllRoots());
+    }
+
+    [Fact]
+    public void A_behaviour_takes_the_execution_order_of_the_class_it_extends()
+    {
+        using var t = new TestRuntime();
+        var log = new Journal();
+        new SceneObject("plain").AddComponent<Logger>(l => l.Log = log);
+        new SceneObject("child").AddComponent<OrderedChild>(l => l.Log = log);
+        t.Frames(1);
+        Assert.Equal(new[] { "child:start", "plain:start" }, log.Where(l => l.EndsWith(":start")));
     }
 }

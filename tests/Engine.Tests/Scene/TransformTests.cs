@@ -125,4 +125,51 @@ public class TransformTests
         o.Transform.LookAt(o.Transform.Position);
         Assert.Equal(before, o.Transform.Rotation);
     }
+
+    [Fact]
+    public void A_world_rotation_or_pose_set_under_a_turned_parent_is_the_one_read_back()
+    {
+        using var t = new TestRuntime();
+        var (parent, child) = Pair();
+        var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        child.Transform.Rotation = wanted;
+        Assert.True(MathF.Abs(Quaternion.Dot(wanted, child.Transform.Rotation)) > 0.9999f);
+        var other = new SceneObject("other", parent);
+        other.Transform.SetPositionAndRotation(new Vector3(4, 5, 6), wanted);
+        Near.Equal(new Vector3(4, 5, 6), other.Transform.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(wanted, other.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void A_fresh_object_stands_unturned_at_its_place_and_a_flattened_one_still_answers()
+    {
+        using var t = new TestRuntime();
+        var o = new SceneObject("o");
+        Near.Equal(Vector3.UnitZ, o.Transform.Forward);
+        Near.Equal(new Vector3(1, 2, 3), o.Transform.TransformPoint(new Vector3(1, 2, 3)));
+        Assert.Equal(Quaternion.Identity, o.Transform.Rotation);
+
+        // Scaled to nothing on one axis (a shrink-away effect), the inverse falls back to the offset.
+        var flat = new SceneObject("flat");
+        flat.Transform.Position = new Vector3(2, 0, 0);
+        flat.Transform.LocalScale = new Vector3(0, 1, 1);
+        Near.Equal(new Vector3(1, 1, 1), flat.Transform.InverseTransformPoint(new Vector3(3, 1, 1)));
+        var kept = new SceneObject("kept");
+        kept.Transform.LocalScale = new Vector3(3, 2, 1);
+        kept.Transform.SetParent(flat.Transform);
+        Assert.True(float.IsFinite(kept.Transform.LocalScale.X), $"scale {kept.Transform.LocalScale}");
+        Near.Equal(new Vector3(3, 2, 1), kept.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Re_parenting_to_the_same_parent_keeps_the_place_among_siblings()
+    {
+        using var t = new TestRuntime();
+        var parent = new SceneObject("parent");
+        var a = new SceneObject("a", parent);
+        var b = new SceneObject("b", parent);
+        var c = new SceneObject("c", parent);
+        b.Transform.SetParent(parent.Transform);
+        Assert.Equal(new[] { a.Transform, b.Transform, c.Transform }, parent.Transform.Children);
+    }
 }
