@@ -161,4 +161,132 @@ public class RuntimeEdgeTests
         Assert.Throws<InvalidOperationException>(() => AssetRegistry.Register("blade", sword));
         Assert.Equal(2, t.Runtime.Assets.Count);
     }
+
+    sealed class Chain : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public bool Flag;
+        public IEnumerator Outer()
+        {
+            yield return null;
+            StartRoutine(Inner());
+            Log.Add($"outer {Time.FrameCount}");
+        }
+        public IEnumerator Inner()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Log.Add($"inner {Time.FrameCount}");
+                yield return null;
+            }
+        }
+        public IEnumerator UntilFlag()
+        {
+            yield return new WaitUntilTrue(() => Flag);
+            Log.Add("resumed");
+        }
+        public IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("bad step");
+        }
+        protected internal override void OnUpdate() { if (Time.FrameCount == 3) Flag = true; }
+        protected internal override void OnLateUpdate() { if (Flag && !Log.Contains("late")) Log.Add("late"); }
+    }
+
+    [Fact]
+    public void A_routine_started_by_another_routine_keeps_resuming_once_a_frame()
+    {
+        using var t = new TestRuntime();
+        var c = new SceneObject("c").AddComponent<Chain>();
+        c.StartRoutine(c.Outer());
+        t.Frames(6);
+        Assert.Equal(new[] { "inner 1", "outer 1", "inner 2", "inner 3" }, c.Log.Where(l => l.StartsWith("in") || l.StartsWith("out")));
+        Assert.Equal(0, c.RunningRoutineCount);
+    }
+
+    [Fact]
+    public void A_wait_until_resumes_in_the_routine_phase_before_late_updates()
+    {
+        using var t = new TestRuntime();
+        var c = new SceneObject("c").AddComponent<Chain>();
+        c.StartRoutine(c.UntilFlag());
+        t.Frames(5);
+        Assert.Equal(new[] { "resumed", "late" }, c.Log);
+    }
+
+    [Fact]
+    public void A_routine_that_throws_is_stopped_and_reported_and_the_frame_goes_on()
+    {
+        using var t = new TestRuntime();
+        t.Runtime.RethrowExceptions = false;
+        var c = new SceneObject("c").AddComponent<Chain>();
+        c.StartRoutine(c.Throws());
+        using var cap = Debug.Capture();
+        t.Frames(1);
+        Assert.Equal(0, c.RunningRoutineCount);
+        t.Frames(2);
+        Assert.True(cap.Contains("failed in routine: System.InvalidOperationException: bad step"), string.Join("\n", cap.Lines));
+        Assert.Single(cap.Lines, l => l.Contains("bad step"));
+    }
+
+    sealed class Timed : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public void First()
+        {
+            Log.Add($"first {Time.FrameCount}");
+            Invoke(nameof(Soon), 0f);
+            CancelInvoke(nameof(Second));
+        }
+        public void Second() => Log.Add("second");
+        public void Soon() => Log.Add($"soon {Time.FrameCount}");
+    }
+
+    [Fact]
+    public void A_timed_call_made_by_a_timed_call_waits_for_the_next_frame_and_one_cancelled_by_it_never_runs()
+    {
+        using var t = new TestRuntime(0.1f);
+        var c = new SceneObject("c").AddComponent<Timed>();
+        c.Invoke(nameof(Timed.First), 0.1f);
+        c.Invoke(nameof(Timed.Second), 0.1f);
+        t.Frames(4);
+        Assert.Equal(new[] { "first 1", "soon 2" }, c.Log);
+    }
+
+    [Fact]
+    public void A_timed_call_to_an_unknown_operation_is_refused_and_the_others_still_run()
+    {
+        using var t = new TestRuntime(0.1f);
+        var c = new SceneObject("c").AddComponent<Timed>();
+        using var cap = Debug.Capture();
+        c.Invoke("Fier", 0f);
+        c.Invoke(nameof(Timed.Second), 0f);
+        t.Frames(2);
+        Assert.True(cap.Contains("there is no operation 'Fier' without arguments to call"));
+        Assert.Equal(new[] { "second" }, c.Log);
+        Assert.False(c.IsInvoking());
+    }
+
+    sealed class Later : Behaviour
+    {
+        public int Calls;
+        public DelayedCalls Delayed = null!;
+        protected internal override void OnCreate() => Delayed = new DelayedCalls(this, () => Calls++);
+    }
+
+    [Fact]
+    public void Stopping_all_delayed_calls_drops_every_pending_one()
+    {
+        using var t = new TestRuntime(0.1f);
+        var l = new SceneObject("l").AddComponent<Later>();
+        l.Delayed.After(0.1f);
+        l.Delayed.After(0.2f);
+        l.Delayed.AtEndOfFrame();
+        Assert.Equal(3, l.Delayed.Pending);
+        l.Delayed.StopAll();
+        Assert.Equal(0, l.Delayed.Pending);
+        t.Frames(4);
+        Assert.Equal(0, l.Calls);
+    }
 }

@@ -120,6 +120,8 @@ public class SceneObjectContractTests
     [Fact]
     public void A_path_finds_the_first_child_of_a_name()
     {
+        Assert.True(new SceneObject("p") { Tag = "Player" }.CompareTag("Player"));
+        Assert.False(new SceneObject("e") { Tag = "Enemy" }.CompareTag("Player"));
         using var t = new TestRuntime();
         var root = new SceneObject("root");
         var first = new SceneObject("arm", root);
