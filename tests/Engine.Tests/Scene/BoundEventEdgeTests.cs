@@ -14,6 +14,12 @@ public class BoundEventEdgeTests
         public void Hear3(int a, int b, int c) => Calls.Add($"heard {a} {b} {c}");
         public void Hear4(int a, int b, int c, int d) => Calls.Add($"heard {a} {b} {c} {d}");
         public void Ping() => Calls.Add("ping");
+        public int Counted() { Calls.Add("counted"); return Calls.Count; }
+        public void Named(string s) => Calls.Add("named " + s);
+        public void Fail(string why) => throw new InvalidOperationException(why);
+        public BoundEvent? Owner;
+        public void ClearOwner() { Calls.Add("clear"); Owner!.ClearBoundCalls(); }
+        public void BindMore() { Calls.Add("bind"); Owner!.Bind(this, nameof(Ping)); }
     }
 
     public sealed class Counter : DataAsset
@@ -126,6 +132,54 @@ public class BoundEventEdgeTests
         copy.GetComponent<Holder>()!.Hit.Invoke();
         Assert.Equal(new[] { "ping" }, listener.Calls);
         Assert.Equal(new[] { "ping" }, copy.FindChild("hand")!.GetComponent<Listener>()!.Calls);
+    }
+
+    [Fact]
+    public void Bindings_that_cannot_be_called_are_refused_when_made_and_say_what_was_wanted()
+    {
+        using var t = new TestRuntime();
+        var l = new SceneObject("l").AddComponent<Listener>();
+        var e = Assert.Throws<ArgumentException>(() => new BoundEvent().Bind(l, nameof(Listener.Named), 5));
+        Assert.Contains("takes one Int32", e.Message);
+        e = Assert.Throws<ArgumentException>(() => new BoundEvent().Bind(l, nameof(Listener.Two), (string?)null));
+        Assert.Contains("takes one reference argument", e.Message);
+        e = Assert.Throws<ArgumentException>(() => new BoundEvent<string, int>().Bind(l, nameof(Listener.Two)));
+        Assert.Contains("takes (String, Int32)", e.Message);
+        e = Assert.Throws<ArgumentException>(() => new BoundEvent().Bind(l, nameof(Listener.Two)));
+        Assert.Contains("takes no arguments", e.Message);
+        new BoundEvent().Bind(l, nameof(Listener.Named), (string?)null).Invoke();
+        Assert.Equal(new[] { "named " }, l.Calls);
+    }
+
+    [Fact]
+    public void A_listener_that_returns_a_value_is_still_called_and_one_that_fails_surfaces_its_own_error()
+    {
+        using var t = new TestRuntime();
+        var l = new SceneObject("l").AddComponent<Listener>();
+        new BoundEvent().Bind(l, nameof(Listener.Counted)).Invoke();
+        Assert.Equal(new[] { "counted" }, l.Calls);
+        var e = Assert.Throws<InvalidOperationException>(() => new BoundEvent().Bind(l, nameof(Listener.Fail), "listener failed").Invoke());
+        Assert.Equal("listener failed", e.Message);
+    }
+
+    [Fact]
+    public void A_listener_that_clears_or_adds_bindings_mid_invoke_changes_only_later_invokes()
+    {
+        using var t = new TestRuntime();
+        var l = new SceneObject("l").AddComponent<Listener>();
+        var ev = new BoundEvent();
+        l.Owner = ev;
+        ev.Bind(l, nameof(Listener.BindMore)).Bind(l, nameof(Listener.Ping));
+        ev.Invoke();
+        Assert.Equal(new[] { "bind", "ping" }, l.Calls);
+
+        l.Calls.Clear();
+        var other = new BoundEvent();
+        l.Owner = other;
+        other.Bind(l, nameof(Listener.ClearOwner)).Bind(l, nameof(Listener.Ping));
+        other.Invoke();
+        other.Invoke();
+        Assert.Equal(new[] { "clear" }, l.Calls);
     }
 
     public sealed class Holder : Behaviour

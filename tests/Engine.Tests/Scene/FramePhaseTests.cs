@@ -49,4 +49,20 @@ public class FramePhaseTests
         Assert.Throws<ObjectDisposedException>(() => rt.Runtime.FinishFrame());
         rt.Dispose();
     }
+
+    sealed class SlowOnce : Behaviour
+    {
+        protected internal override void OnUpdate() { if (Time.FrameCount == 1) Thread.Sleep(30); }
+    }
+
+    [Fact]
+    public void Each_frame_reports_its_own_phase_times_not_a_running_total()
+    {
+        using var t = new TestRuntime();
+        new SceneObject("slow").AddComponent<SlowOnce>();
+        t.Frames(1);
+        Assert.True(t.Runtime.Timings.Milliseconds(FramePhase.Update) >= 25);
+        t.Frames(1);
+        Assert.True(t.Runtime.Timings.Milliseconds(FramePhase.Update) < 20, $"{t.Runtime.Timings.Milliseconds(FramePhase.Update)} ms");
+    }
 }

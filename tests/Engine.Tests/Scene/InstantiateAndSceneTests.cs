@@ -132,8 +132,25 @@ public class InstantiateAndSceneTests
         public int Value;
     }
 
+    [Serializable]
+    public sealed class Fixed
+    {
+        public readonly int Id;
+        public int Uses;
+        public Fixed(int id) { Id = id; }
+    }
+
+    [Serializable]
+    public sealed class Ranked
+    {
+        public readonly List<int> History = new();
+        public int Rank;
+    }
+
     public sealed class Holder : Behaviour
     {
+        public Fixed? Only;
+        public Ranked Ranking = new();
         public Transform[] Points = Array.Empty<Transform>();
         public Stat[] Stats = Array.Empty<Stat>();
         public Shared? Handle;
@@ -157,6 +174,9 @@ public class InstantiateAndSceneTests
         h.Stats = new[] { new Stat { Value = 4 } };
         h.Handle = new Shared { Value = 1 };
         h.Seen.Add(7);
+        h.Only = new Fixed(3) { Uses = 2 };
+        h.Ranking.Rank = 4;
+        h.Ranking.History.Add(1);
 
         var copy = SceneObject.Instantiate(template);
         var ch = copy.GetComponent<Holder>()!;
@@ -168,6 +188,11 @@ public class InstantiateAndSceneTests
         ch.Stats[0].Value = 9;
         Assert.Equal(4, h.Stats[0].Value);
         Assert.Same(h.Handle, ch.Handle);
+        // A record that cannot be made anew is shared; one with read-only fields keeps its own.
+        Assert.Same(h.Only, ch.Only);
+        Assert.NotSame(h.Ranking, ch.Ranking);
+        Assert.Equal(4, ch.Ranking.Rank);
+        Assert.Empty(ch.Ranking.History);
         // Read-only fields are the copy's own, as it was built.
         Assert.Empty(ch.Seen);
         Assert.NotSame(h.Seen, ch.Seen);
