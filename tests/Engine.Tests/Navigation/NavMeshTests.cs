@@ -114,6 +114,26 @@ public class NavMeshTests
         Assert.True(planned > 20);
     }
 
+    [Theory]
+    [InlineData(-5f, -5f, -5f, 5f)]
+    [InlineData(-9f, -2f, -9f, 2f)]
+    [InlineData(0f, -8f, -8f, 1.5f)]
+    public void A_path_round_the_wall_end_is_within_three_percent_of_the_shortest_way(float fromX, float fromZ, float toX, float toZ)
+    {
+        var mesh = WallWithGap();
+        var from = new Vector3(fromX, 0, fromZ);
+        var to = new Vector3(toX, 0, toZ);
+        var path = new NavMeshPath();
+        Assert.True(mesh.FindPath(from, to, NavMesh.AllAreas, path));
+        float length = 0f;
+        for (int i = 1; i < path.CornerCount; i++) length += Vector3.Distance(path[i - 1], path[i]);
+        // The shortest way passes the two corners of the wall end, grown by the radius: (6.5, ±1).
+        var near = new Vector3(6.5f, 0, -1f);
+        var far = new Vector3(6.5f, 0, 1f);
+        float shortest = Vector3.Distance(from, near) + 2f + Vector3.Distance(far, to);
+        Assert.InRange(length, shortest * 0.99f, shortest * 1.03f);
+    }
+
     [Fact]
     public void A_winding_way_keeps_every_turn_even_past_the_path_capacity()
     {
