@@ -116,7 +116,8 @@ public class RewardSystem : Behaviour
         }
         ShowPicture(_Image);
         ShowPicture(ChildImageForSiluet);
-        if (_Image != null) _Image.FillAmount = RewardLevel / (float)Quarters;
+        // The percentage too, so the card never shows a bare "%" before the bar's first step.
+        ChangeForTransition(RewardLevel / (float)Quarters);
         LoadOwed();
     }
 

@@ -69,13 +69,13 @@ public class RewardSystemTests
     }
 
     [Theory]
-    [InlineData(0, 0f, 0.25f, 1, false)]
-    [InlineData(1, 0.25f, 0.5f, 2, false)]
-    [InlineData(2, 0.5f, 0.75f, 3, false)]
-    [InlineData(3, 0.75f, 1f, 0, false)]
-    [InlineData(7, 0.75f, 1f, 0, true)]
-    [InlineData(-2, 0f, 0.25f, 1, true)]
-    public void Enabling_shows_the_stored_progress_at_once_and_the_next_win_goes_on_from_it(int stored, float shown, float fillAfterWin, int storedAfterWin, bool warns)
+    [InlineData(0, 0f, "0", 0.25f, 1, false)]
+    [InlineData(1, 0.25f, "25", 0.5f, 2, false)]
+    [InlineData(2, 0.5f, "50", 0.75f, 3, false)]
+    [InlineData(3, 0.75f, "75", 1f, 0, false)]
+    [InlineData(7, 0.75f, "75", 1f, 0, true)]
+    [InlineData(-2, 0f, "0", 0.25f, 1, true)]
+    public void Enabling_shows_the_stored_progress_at_once_and_the_next_win_goes_on_from_it(int stored, float shown, string percent, float fillAfterWin, int storedAfterWin, bool warns)
     {
         using var w = new RewardBarWorld();
         Store(stored, 0);
@@ -84,7 +84,7 @@ public class RewardSystemTests
             w.Load(0);
             Assert.Equal(warns, log.Contains("stored reward progress"));
         }
-        Assert.Equal(shown, w.Fill);
+        Assert.Equal((shown, percent), (w.Fill, w.Bar.Text!.Text));
 
         w.Step();
 
