@@ -174,4 +174,39 @@ public partial class FingerSelectionTests
         Near.Equal(new Vector3(0, 0, 5), finger.GetWorldPosition(5f), 1e-3f);
         Near.Equal(new Vector3(50, 0, 5), finger.GetWorldPosition(5f, sideCam), 1e-3f);
     }
+
+    // The part sits in front of the wall; the mask decides which layer the ignored part can be hidden on.
+    [Theory]
+    [InlineData(-5, true, 19f)]         // every layer but 2: the part is hidden on layer 2 and the ray goes on to the wall
+    [InlineData(-2, true, 19f)]         // every layer but 0: hidden on layer 0
+    [InlineData(-1, false, 0f)]         // every layer: nowhere to hide it, so a ray that meets it first meets nothing
+    public void A_ray_that_ignores_the_part_looks_past_it_when_a_layer_off_the_mask_is_free(int mask, bool hits, float z)
+    {
+        using var rt = new TestRuntime();
+        MainCamera(Vector3.Zero, Quaternion.Identity);
+        var wall = new SceneObject("wall") { Layer = 5 };
+        wall.Transform.Position = new Vector3(0, 0, 20);
+        wall.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(10, 10, 2));
+        var part = new SceneObject("part") { Layer = 4 };
+        part.Transform.Position = new Vector3(0, 0, 5);
+        part.AddComponent<Engine.Physics.BoxCollider>();
+        rt.Frames(1);
+        var d = new ScreenDepth(ScreenDepthKind.PhysicsRaycast, distance: 0f, layerMask: mask);
+        Assert.Equal(hits, d.TryConvert(new Vector2(270, 480), out var p, ignore: part.Transform));
+        if (hits) Assert.Equal(z, p.Z, 3);
+        Assert.Equal(4, part.Layer);
+        Assert.True(d.TryConvert(new Vector2(270, 480), out var plain));
+        Assert.Equal(4.5f, plain.Z, 3);
+    }
+
+    [Fact]
+    public void Without_a_camera_a_drag_leaves_the_object_where_it_is()
+    {
+        using var rt = new TestRuntime();
+        var o = new SceneObject("part");
+        o.Transform.Position = new Vector3(1, 2, 3);
+        var drag = o.AddComponent<FingerDragTranslate>();
+        drag.Translate(new Vector2(40, 0));
+        Assert.Equal(new Vector3(1, 2, 3), o.Transform.Position);
+    }
 }
