@@ -200,4 +200,23 @@ public class TweenTimingTests
         Assert.False(a != copy);
         Assert.True(a == copy);
     }
+
+    [Fact]
+    public void Completing_a_tween_still_in_its_delay_starts_it_first_and_one_killed_by_its_last_update_does_not_complete()
+    {
+        using var t = new TestRuntime(0.1f);
+        var log = new List<string>();
+        float x = 3f;
+        var waiting = Tween.To(() => x, v => x = v, 5f, 1f).SetDelay(2f)
+            .OnStart(() => log.Add("start at " + x)).OnComplete(() => log.Add("complete at " + x));
+        t.Frames(2);
+        waiting.Complete();
+        Assert.Equal(new[] { "start at 3", "complete at 5" }, log);
+
+        TweenHandle h = default;
+        bool completed = false, killed = false;
+        h = Tween.Float(0f, 1f, 1f, _ => { }).OnUpdate(() => h.Kill()).OnComplete(() => completed = true).OnKill(() => killed = true);
+        h.Complete();
+        Assert.Equal((false, true), (completed, killed));
+    }
 }
