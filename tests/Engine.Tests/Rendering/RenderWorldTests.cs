@@ -111,8 +111,10 @@ public class RenderWorldTests
     public void A_line_keeps_the_points_it_is_given_and_says_no_to_the_rest()
     {
         using var rt = new TestRuntime();
-        var line = new SceneObject("trail").AddComponent<LineRenderer>();
-        Assert.True(line.UseWorldSpace);
+        var o = new SceneObject("trail");
+        o.Transform.Position = new Vector3(3, 0, 0);
+        var line = o.AddComponent<LineRenderer>();
+        Assert.True(line.UseWorldSpace); // points are where they say in the world, wherever the object is
         line.PositionCount = 3;
         line.SetPosition(2, new Vector3(0, 0, 5));
         Assert.Equal((3, new Vector3(0, 0, 5), new Vector3(0, 0, 5)), (line.PositionCount, line.GetPosition(2), line.WorldPoint(2)));
