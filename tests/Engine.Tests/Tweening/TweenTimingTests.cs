@@ -219,4 +219,17 @@ public class TweenTimingTests
         h.Complete();
         Assert.Equal((false, true), (completed, killed));
     }
+
+    [Fact]
+    public void Killing_everything_after_a_tween_was_killed_this_frame_does_not_kill_it_twice()
+    {
+        using var t = new TestRuntime(0.1f);
+        int kills = 0;
+        var h = Tween.Float(0f, 1f, 1f, _ => { }).OnKill(() => kills++);
+        Tween.Float(0f, 1f, 1f, _ => { });
+        t.Frames(1);
+        h.Kill();
+        Tween.KillAll(); // the killed record is still in the list until the next step
+        Assert.Equal((1, 0), (kills, t.Runtime.GetSystem<TweenSystem>().ActiveCount));
+    }
 }
