@@ -149,7 +149,8 @@ public class ButtonStateTests
         var s = new Screen();
         var label = new SceneObject("Label", s.Canvas); // drawn over the button, not part of it
         label.AddComponent<RectTransform>(r => r.AnchorAt(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(300, 100)));
-        label.AddComponent<UIText>(t => t.Text = "BUY");
+        var text = label.AddComponent<UIText>(t => t.Text = "BUY");
+        Assert.True(text.Bold && text.ShrinkToFit); // labels are bold and fit their box unless told
         rt.Runtime.Touch.SetPointer(0, true, OnButton);
         rt.Frames(2);
         rt.Runtime.Touch.SetPointer(0, false, OnButton);
