@@ -134,4 +134,62 @@ public class AnimatorMachineTests
         Assert.Equal("Idle", SceneObject.Find("walker")!.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).name);
         Assert.Null(SceneObject.Find("stateless")!.GetComponent<Animator>()!.CurrentState);
     }
+
+    [Fact]
+    public void Moving_inside_a_sub_machine_neither_leaves_nor_enters_it_and_leaving_for_another_machine_enters_that_one()
+    {
+        var c = new AnimatorController().AddTrigger("Next").AddTrigger("Out");
+        var root = c.stateMachine;
+        root.AddState("Idle", length: 1f, loop: true);
+        var combo = root.AddStateMachine("Combo");
+        var down = root.AddStateMachine("Down");
+        var heard = new List<string>();
+        combo.AddStateMachineBehaviour<Heard>().Log = heard;
+        down.AddStateMachineBehaviour<Heard>().Log = heard;
+        var one = combo.AddState("One", length: 1f, loop: true);
+        var two = combo.AddState("Two", length: 1f, loop: true);
+        var fall = down.AddState("Fall", length: 1f, loop: true);
+        one.AddTransition(two).When("Next").Fade(0f);
+        two.AddExitTransition().When("Out").Fade(0f);
+        combo.AddExitTransition(fall);
+        using var t = new TestRuntime(Frame);
+        var a = Animate(t, c);
+        t.Frames(1);
+        a.Play("One");
+        heard.Clear();
+        a.SetTrigger("Next");
+        t.Frames(1);
+        Assert.Equal("Two", a.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Empty(heard);
+        a.SetTrigger("Out");
+        t.Frames(1);
+        Assert.Equal("Fall", a.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(new[] { "enter Down", "exit Combo" }, heard);
+
+        Assert.True(root.Contains(fall) && down.Contains(fall));
+        Assert.False(combo.Contains(fall) || combo.Contains(null));
+    }
+
+    [Fact]
+    public void The_first_entry_transition_that_holds_wins()
+    {
+        var c = new AnimatorController().AddTrigger("Go").AddBool("A").AddBool("B");
+        var root = c.stateMachine;
+        var idle = root.AddState("Idle", length: 1f, loop: true);
+        var m = root.AddStateMachine("Pick");
+        m.AddState("Default", length: 1f, loop: true);
+        var first = m.AddState("First", length: 1f, loop: true);
+        var second = m.AddState("Second", length: 1f, loop: true);
+        m.AddEntryTransition(first).AddCondition(AnimatorConditionMode.If, 0f, "A");
+        m.AddEntryTransition(second).AddCondition(AnimatorConditionMode.If, 0f, "B");
+        idle.AddTransition(m).When("Go").Fade(0f);
+        using var t = new TestRuntime(Frame);
+        var a = Animate(t, c);
+        t.Frames(1);
+        a.SetBool("A", true);
+        a.SetBool("B", true);
+        a.SetTrigger("Go");
+        t.Frames(1);
+        Assert.Equal("First", a.GetCurrentAnimatorStateInfo(0).name);
+    }
 }

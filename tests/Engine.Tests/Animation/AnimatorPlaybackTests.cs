@@ -167,4 +167,39 @@ public class AnimatorPlaybackTests
         Assert.False(next.IsTag(""));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).loop);
     }
+
+    [Fact]
+    public void Any_float_may_be_damped_from_either_side_and_a_damp_time_of_zero_jumps_to_the_value()
+    {
+        var c = new AnimatorController().AddFloat("First").AddFloat("Second", -1f);
+        c.stateMachine.AddState("Idle", length: 1f, loop: true);
+        using var t = new TestRuntime(Frame);
+        var a = Animate(t, c);
+        t.Frames(1);
+        a.SetFloat("Second", 0.5f, 0.2f, 0.03f);
+        float first = a.GetFloat("Second");
+        Assert.InRange(first, -0.99f, -0.5f); // on its way up from -1, not there yet
+        a.SetFloat("First", 0.25f);
+        a.SetFloat("First", 0.75f, 0f, 0.1f);
+        Assert.Equal(0.75f, a.GetFloat("First"));
+        using var log = Debug.Capture();
+        a.SetFloat("Nope", 1f, 0.2f, 0.03f);
+        Assert.True(log.Contains("no Float parameter named 'Nope'"));
+    }
+
+    [Fact]
+    public void State_information_names_tags_paths_and_speeds_both_ends_of_a_fade()
+    {
+        var c = new AnimatorController();
+        var idle = c.stateMachine.AddState("Idle", length: 1f, loop: true, tag: "Calm");
+        var run = c.stateMachine.AddState("Run", length: 1f, loop: true, tag: "Move", speed: 2f);
+        using var t = new TestRuntime(Frame);
+        var a = Animate(t, c);
+        t.Frames(1);
+        a.CrossFade("Run", 0.5f);
+        var now = a.GetCurrentAnimatorStateInfo(0);
+        var next = a.GetNextAnimatorStateInfo(0);
+        Assert.Equal(("Calm", "Base Layer.Idle"), (now.tag, now.fullPath));
+        Assert.Equal(("Move", "Base Layer.Run", 2f), (next.tag, next.fullPath, next.speed));
+    }
 }

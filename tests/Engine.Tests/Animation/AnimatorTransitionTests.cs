@@ -128,6 +128,7 @@ public class AnimatorTransitionTests
     [InlineData(true, 0.5f, 12, 24)]    // a condition that comes late waits for the next pass's exit time
     [InlineData(true, 0.25f, 30, 36)]
     [InlineData(true, 0f, -1, 16)]      // exit time 0 of a loop: the start of the next pass
+    [InlineData(true, 1f, 24, 24)]      // an exit time of 1 or more is reached once and stays reached
     [InlineData(true, 1.5f, -1, 24)]    // an exit time past the first pass counts all the passes
     [InlineData(true, 1.5f, 30, 30)]
     public void Exit_time_lets_a_transition_fire_once_per_pass_of_a_looping_state(bool loop, float exitTime, int goAtFrame, int firesAtFrame)
@@ -180,14 +181,14 @@ public class AnimatorTransitionTests
 
     // ----- what is drawn: weights of a cross-fade, the time a pose is sampled at
 
-    static AnimatorPose Lift(float height) => new AnimatorPose().Add("Body", Vector3.Zero, new Vector3(0, height, 0), PoseWave.Hold);
+    static AnimatorPose Lift(float height, float turn = 0f) => new AnimatorPose().Add("Body", new Vector3(0, turn, 0), new Vector3(0, height, 0), PoseWave.Hold);
 
     [Fact]
     public void A_cross_fade_blends_the_two_poses_by_its_progress()
     {
         var c = new AnimatorController().AddBool("Up");
         var low = c.stateMachine.AddState("Low", length: 1f, loop: true, pose: Lift(1f));
-        var high = c.stateMachine.AddState("High", length: 1f, loop: true, pose: Lift(3f));
+        var high = c.stateMachine.AddState("High", length: 1f, loop: true, pose: Lift(3f, turn: 40f));
         low.AddTransition(high).AddCondition(AnimatorConditionMode.If, 0f, "Up").Fade(0.25f);
         using var t = new TestRuntime(Frame);
         var a = Animate(t, c);
@@ -201,6 +202,12 @@ public class AnimatorTransitionTests
         for (int i = 0; i < 4; i++) { t.Frames(1); seen.Add((a.TransitionProgress, body.LocalPosition.Y)); }
         Assert.Equal(new[] { (0.25f, 1.5f), (0.5f, 2f), (0.75f, 2.5f), (0f, 3f) }, seen);
         Assert.False(a.IsInTransition(0));
+        Assert.True(MathX.Angle(MathX.Euler(0, 40, 0), body.LocalRotation) < 0.01f);
+
+        a.Play("Low");
+        a.CrossFade("High", 0.25f);
+        t.Frames(2); // half-way: half the turn
+        Assert.True(MathX.Angle(MathX.Euler(0, 20, 0), body.LocalRotation) < 0.01f, $"{body.LocalRotation}");
     }
 
     [Theory]
@@ -218,5 +225,35 @@ public class AnimatorTransitionTests
         var body = a.SceneObject.FindChild("Body")!.Transform;
         t.Frames(1 + frames);
         Assert.Equal(ramp.motions[0].Evaluate(sampledAt), body.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void Only_the_first_transition_that_holds_is_taken_any_state_ones_before_the_states_own()
+    {
+        var c = new AnimatorController().AddBool("Go");
+        var idle = c.stateMachine.AddState("Idle", length: 1f, loop: true);
+        var a1 = c.stateMachine.AddState("A", length: 1f, loop: true);
+        var b1 = c.stateMachine.AddState("B", length: 1f, loop: true);
+        idle.AddTransition(a1).AddCondition(AnimatorConditionMode.If, 0f, "Go").Fade(0.25f);
+        idle.AddTransition(b1).AddCondition(AnimatorConditionMode.If, 0f, "Go").Fade(0.25f);
+        using var t = new TestRuntime(Frame);
+        var a = Animate(t, c);
+        t.Frames(1);
+        a.SetBool("Go", true);
+        t.Frames(1);
+        Assert.Equal("A", a.GetNextAnimatorStateInfo(0).name);
+
+        var c2 = new AnimatorController().AddBool("Go");
+        var idle2 = c2.stateMachine.AddState("Idle", length: 1f, loop: true);
+        var walk2 = c2.stateMachine.AddState("Walk", length: 1f, loop: true);
+        var hit2 = c2.stateMachine.AddState("Hit", length: 1f, loop: true);
+        idle2.AddTransition(walk2).AddCondition(AnimatorConditionMode.If, 0f, "Go").Fade(0.25f);
+        c2.stateMachine.AddAnyStateTransition(hit2).AddCondition(AnimatorConditionMode.If, 0f, "Go").Fade(0.25f);
+        using var t2 = new TestRuntime(Frame);
+        var other = Animate(t2, c2);
+        t2.Frames(1);
+        other.SetBool("Go", true);
+        t2.Frames(1);
+        Assert.Equal("Hit", other.GetNextAnimatorStateInfo(0).name);
     }
 }

@@ -28,9 +28,9 @@ public class ClipPlaybackTests
         var once = Clip("Once", loop: false);
 
         var l = c.Play(loop);
-        t.Frames(6);
+        t.Frames(20);
         c.Play(loop);
-        Assert.Equal(0.375f, l.NormalizedTime);           // playing: carries on
+        Assert.Equal(1.25f, l.NormalizedTime);            // playing, past its first pass: carries on
 
         var o = c.Play(once);
         t.Frames(16);                                      // exactly at its end
@@ -60,9 +60,14 @@ public class ClipPlaybackTests
         t.Frames(2);
         c.Play(new ClipTransition { Clip = clip, FadeDuration = 0f, Speed = float.NaN });
         Assert.Equal((0.5f, 2f), (s.NormalizedTime, s.Speed)); // carries on, at its own speed
-        t.Frames(8);
+        t.Frames(4);
+        Assert.Equal(1f, s.NormalizedTime);
         c.Play(new ClipTransition { Clip = clip, FadeDuration = 0f });
-        Assert.Equal((0f, 1f), (s.NormalizedTime, s.Speed)); // ended: from the start
+        Assert.Equal((0f, 1f), (s.NormalizedTime, s.Speed)); // exactly at its end: from the start
+
+        var half = new AnimationClip("Half", 0.5f, loop: false, pose: null);
+        var h = c.Play(new ClipTransition { Clip = half, FadeDuration = 0f, NormalizedStartTime = 0.5f });
+        Assert.Equal((0.5f, 0.25f), (h.NormalizedTime, h.Time));
         Assert.Throws<ArgumentException>(() => c.Play(new ClipTransition()));
     }
 
@@ -109,6 +114,12 @@ public class ClipPlaybackTests
         int start = t.Runtime.Clock.FrameCount;
         t.Frames(40);
         Assert.Equal(new[] { start + 16, start + 32 }, passes);
+
+        passes.Clear();
+        s.EndNormalizedTime = 0.5f; // at 2.5 passes now: every half pass from here
+        start = t.Runtime.Clock.FrameCount;
+        t.Frames(16);
+        Assert.Equal(new[] { start + 8, start + 16 }, passes);
     }
 
     [Theory]

@@ -109,7 +109,9 @@ public class PoseTests
         var clips = o.AddComponent<ClipComponent>();
         var wave = new AnimationClip("Wave", 1f, loop: true, pose: new AnimatorPose().Add("Arm", Vector3.Zero, new Vector3(0, 3, 0), PoseWave.Hold));
         clips.Play(wave); // before the animator's first pose, so both learn the same rest
-        t.Frames(2);
+        t.Frames(1);
+        Assert.Equal(4f, arm.LocalPosition.Y); // from its first frame
+        t.Frames(1);
         Assert.Equal((4f, 1f), (arm.LocalPosition.Y, leg.LocalPosition.Y)); // the clip's arm, the animator's leg
         clips.Stop();
         t.Frames(2);
