@@ -105,6 +105,13 @@ public class TweenTimingTests
         Assert.True(paused.IsPlaying);
         t.Frames(1);
         Assert.Equal(new[] { "paused 0.25" }, writes);
+
+        // Completed before it started, it starts first, and its start may still kill it.
+        bool completed = false;
+        TweenHandle late = default;
+        late = Tween.Float(0f, 1f, 1f, v => writes.Add("late " + v)).SetDelay(5f).OnStart(() => late.Kill()).OnComplete(() => completed = true);
+        late.Complete();
+        Assert.Equal((false, 1), (completed, writes.Count));
     }
 
     public static TheoryData<string, float> StartsFromGetter => new()
