@@ -243,6 +243,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             float size = label.CharacterSize * PixelsPerUnit(cam, s.Z) * box.Scale;
             if (size < 4f) continue;
             if (!open) { batch.Begin(); open = true; }
+            batch.NextElement();
             var buf = TextDrawer.Prepare(ref label.BackendData, label.Text);
             var measured = text.Measure(buf, true, size);
             var at = box.LogicalToWindow(new Vector2(s.X, s.Y));

@@ -4,10 +4,12 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Queues the UI's quads (pictures from the sprite atlas, plain rectangles, distance-field glyphs) through one
-/// shader, so that a whole UI pass goes to GL in as few batches as its textures allow: a label no longer needs a
-/// shader of its own, nor a flush before and after it. A glyph's outline colour and edge come from a small table of
-/// text styles the frame has used, picked per vertex by its z coordinate (0: a plain picture).
+/// Collects a pass's quads (pictures from the sprite atlas and plain rectangles, distance-field glyphs) element by
+/// element, then sends them in as few batches as the picture allows: an element joins the earliest batch of its
+/// kind that comes after every batch holding something it overlaps, so nothing that overlaps changes order, and the
+/// labels scattered between the pictures end up together. Pictures are drawn by raylib's own shader, glyphs by one
+/// distance-field shader whose outline colour and edge come from a small table of text styles the pass has used,
+/// picked per vertex by its z coordinate.
 /// </summary>
 internal sealed unsafe class UIBatch : IDisposable
 {
@@ -28,6 +30,7 @@ internal sealed unsafe class UIBatch : IDisposable
         }
         """;
 
+    // The outline out to outlineEdge, the fill inside the glyph's edge, anti-aliased by the distance's screen-space rate of change.
     const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -39,13 +42,7 @@ internal sealed unsafe class UIBatch : IDisposable
         uniform float outlineEdges[48];
         out vec4 finalColor;
         void main() {
-            vec4 texel = texture(texture0, fragTexCoord);
-            if (fragStyle == 0) {
-                finalColor = texel * colDiffuse * fragColor;
-                return;
-            }
-            // Glyphs: the font atlases have no mip levels (averaged distances would thin out small strokes).
-            float d = texel.a;
+            float d = texture(texture0, fragTexCoord).a;
             float aa = max(fwidth(d) * 0.7, 0.004);
             vec4 inner = fragColor * colDiffuse;
             float fill = smoothstep(0.5 - aa, 0.5 + aa, d);
@@ -62,16 +59,33 @@ internal sealed unsafe class UIBatch : IDisposable
 
     const int Styles = 48;
     // Below rlgl's own limits (8,192 quads, 256 draw calls per batch), so every flush is one this class counts.
-    const int MaxQuads = 8000;
+    const int MaxVertices = 30000;
     const int MaxDraws = 200;
+    const int Quads = 7, Triangles = 4;
+
+    struct Vert { public float X, Y, U, V, Z; public Raylib_cs.Color Color; }
+
+    struct Group
+    {
+        public bool Glyphs, AsTriangles;
+        public uint Texture;
+        public int First, Count, Batch;
+        public float X0, Y0, X1, Y1;
+    }
 
     readonly Shader shader;
     readonly int colorsLoc, edgesLoc;
     readonly Vector4[] colors = new Vector4[Styles];
     readonly float[] edges = new float[Styles];
     int styleCount = 1;
-    int quads;
-    bool open;
+    Vert[] verts = new Vert[4096];
+    int vertCount;
+    Group[] groups = new Group[256];
+    int groupCount;
+    bool[] batchGlyphs = new bool[64];
+    int batchCount;
+    bool open, newElement = true;
+    Raylib_cs.Color triangleTint;
 
     public UIBatch()
     {
@@ -80,31 +94,31 @@ internal sealed unsafe class UIBatch : IDisposable
         edgesLoc = Raylib.GetShaderLocation(shader, "outlineEdges");
     }
 
+    /// <summary>Whether the distance-field shader compiled; without it text is drawn as plain pictures.</summary>
     public bool IsReady => shader.Id != 0;
 
     /// <summary>Batches and draw calls since the tally was last reset.</summary>
     public DrawTally Tally { get; } = new();
 
-    /// <summary>Starts queuing: what was queued before is drawn first.</summary>
+    /// <summary>Starts collecting: what raylib had queued is drawn first.</summary>
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
-        if (IsReady) Raylib.BeginShaderMode(shader);
-        styleCount = 1;
-        quads = 0;
         open = true;
+        Clear();
     }
 
-    /// <summary>Draws what was queued and goes back to raylib's own shader.</summary>
+    /// <summary>Sends what was collected, in order, and stops collecting.</summary>
     public void End()
     {
-        Rlgl.DrawRenderBatchActive();
-        Tally.Flushed();
-        if (IsReady) Raylib.EndShaderMode();
+        Send();
         open = false;
     }
 
-    /// <summary>The style index for distance-field glyphs outlined in <paramref name="outline"/> out to <paramref name="edge"/> (0.5 or more: none).</summary>
+    /// <summary>What comes next belongs to another element: it is placed by what it overlaps, apart from the last one.</summary>
+    public void NextElement() => newElement = true;
+
+    /// <summary>The style index for glyphs outlined in <paramref name="outline"/> out to <paramref name="edge"/> (0.5 or more: none).</summary>
     public int TextStyle(Raylib_cs.Color outline, float edge)
     {
         var c = new Vector4(outline.R / 255f, outline.G / 255f, outline.B / 255f, outline.A / 255f);
@@ -112,50 +126,27 @@ internal sealed unsafe class UIBatch : IDisposable
             if (edges[i] == edge && colors[i] == c) return i;
         if (styleCount == Styles)
         {
-            // Every style queued so far must be drawn while the table still holds it.
-            Flush();
-            styleCount = 1;
+            // The table is set once for everything collected: send that before starting a new table.
+            Send();
+            newElement = true;
         }
         colors[styleCount] = c;
         edges[styleCount] = edge;
         styleCount++;
-        fixed (Vector4* pc = colors) Raylib.SetShaderValueV(shader, colorsLoc, pc, ShaderUniformDataType.Vec4, styleCount);
-        fixed (float* pe = edges) Raylib.SetShaderValueV(shader, edgesLoc, pe, ShaderUniformDataType.Float, styleCount);
         return styleCount - 1;
     }
 
-    void Flush()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Tally.Flushed();
-        quads = 0;
-    }
-
-    void Use(uint textureId, bool asTriangles, int count)
-    {
-        if (!open) throw new InvalidOperationException("the UI batch is not open");
-        if (quads + count > MaxQuads || Tally.DrawsInBatch >= MaxDraws) Flush();
-        Tally.Queued(textureId, asTriangles ? 4 : 7);
-        quads += count;
-    }
-
-    /// <summary>A quad of <paramref name="texels"/> of <paramref name="tex"/> over <paramref name="target"/>, as raylib's textured quad would draw it.</summary>
+    /// <summary>A quad of <paramref name="texels"/> of <paramref name="tex"/> over <paramref name="target"/>, as raylib's textured quad would draw it; <paramref name="style"/> above 0 draws distance-field glyphs.</summary>
     public void Quad(Texture2D tex, Rectangle texels, Rectangle target, Raylib_cs.Color tint, int style = 0)
     {
-        Use(tex.Id, false, 1);
-        // Without our shader, z is depth again.
-        float z = IsReady ? style : 0f;
+        Into(tex.Id, style > 0, false, 4);
         float w = tex.Width, h = tex.Height;
         float u0 = texels.X / w, v0 = texels.Y / h, u1 = (texels.X + texels.Width) / w, v1 = (texels.Y + texels.Height) / h;
         float x0 = target.X, y0 = target.Y, x1 = target.X + target.Width, y1 = target.Y + target.Height;
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(x0, y0, z);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(x0, y1, z);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(x1, y1, z);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(x1, y0, z);
-        Rlgl.End();
+        Put(x0, y0, u0, v0, style, tint);
+        Put(x0, y1, u0, v1, style, tint);
+        Put(x1, y1, u1, v1, style, tint);
+        Put(x1, y0, u1, v0, style, tint);
     }
 
     /// <summary>A plain rectangle, drawn from the atlas's white texels.</summary>
@@ -165,23 +156,143 @@ internal sealed unsafe class UIBatch : IDisposable
         Quad(white.Page.Texture, white.Texels(SpriteAtlas.WhiteMiddle, SpriteAtlas.WhiteMiddle, 0, 0), target, tint);
     }
 
-    /// <summary>Starts a fan of <paramref name="count"/> triangles from <paramref name="tex"/>; end with <see cref="EndTriangles"/>.</summary>
+    /// <summary>Starts <paramref name="count"/> triangles of a picture from <paramref name="tex"/>, given by <see cref="TriangleVertex"/>.</summary>
     public void BeginTriangles(Texture2D tex, int count, Raylib_cs.Color tint)
     {
-        Use(tex.Id, true, (count * 3 + 3) / 4 + 1);
-        // The texture is set after Begin: a change of draw mode resets the batch's texture.
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Into(tex.Id, false, true, count * 3);
+        triangleTint = tint;
     }
 
-    public static void TriangleVertex(float u, float v, float x, float y)
+    public void TriangleVertex(float u, float v, float x, float y) => Put(x, y, u, v, 0, triangleTint);
+
+    void Into(uint texture, bool glyphs, bool triangles, int vertices)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(x, y, 0f);
+        if (!open) throw new InvalidOperationException("the UI batch is not open");
+        if (vertCount + vertices > verts.Length) Array.Resize(ref verts, Math.Max(verts.Length * 2, vertCount + vertices));
+        if (!newElement && groupCount > 0)
+        {
+            ref var g = ref groups[groupCount - 1];
+            if (g.Texture == texture && g.Glyphs == glyphs && g.AsTriangles == triangles) return;
+        }
+        newElement = false;
+        if (groupCount == groups.Length) Array.Resize(ref groups, groups.Length * 2);
+        groups[groupCount++] = new Group
+        {
+            Glyphs = glyphs, AsTriangles = triangles, Texture = texture, First = vertCount,
+            X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue,
+        };
     }
 
-    public static void EndTriangles() => Rlgl.End();
+    void Put(float x, float y, float u, float v, float z, Raylib_cs.Color c)
+    {
+        verts[vertCount++] = new Vert { X = x, Y = y, U = u, V = v, Z = z, Color = c };
+        ref var g = ref groups[groupCount - 1];
+        g.Count++;
+        if (x < g.X0) g.X0 = x;
+        if (x > g.X1) g.X1 = x;
+        if (y < g.Y0) g.Y0 = y;
+        if (y > g.Y1) g.Y1 = y;
+    }
+
+    /// <summary>Orders the collected groups into batches and draws them.</summary>
+    void Send()
+    {
+        Order();
+        if (styleCount > 1)
+        {
+            fixed (Vector4* pc = colors) Raylib.SetShaderValueV(shader, colorsLoc, pc, ShaderUniformDataType.Vec4, styleCount);
+            fixed (float* pe = edges) Raylib.SetShaderValueV(shader, edgesLoc, pe, ShaderUniformDataType.Float, styleCount);
+        }
+        for (int b = 0; b < batchCount; b++)
+        {
+            bool glyphs = batchGlyphs[b];
+            if (glyphs) Raylib.BeginShaderMode(shader);
+            int vertices = 0;
+            for (int i = 0; i < groupCount; i++)
+            {
+                ref var g = ref groups[i];
+                if (g.Batch != b) continue;
+                if (vertices + g.Count > MaxVertices || Tally.DrawsInBatch >= MaxDraws)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Tally.Flushed();
+                    vertices = 0;
+                }
+                Draw(in g, glyphs);
+                vertices += g.Count;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Tally.Flushed();
+            if (glyphs) Raylib.EndShaderMode();
+        }
+        Clear();
+    }
+
+    void Draw(in Group g, bool glyphs)
+    {
+        Tally.Queued(g.Texture, g.AsTriangles ? Triangles : Quads);
+        if (g.AsTriangles)
+        {
+            // The texture is set after Begin: a change of draw mode resets the batch's texture.
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(g.Texture);
+        }
+        else
+        {
+            Rlgl.SetTexture(g.Texture);
+            Rlgl.Begin(DrawMode.Quads);
+        }
+        for (int i = g.First, end = g.First + g.Count; i < end; i++)
+        {
+            ref var v = ref verts[i];
+            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            Rlgl.TexCoord2f(v.U, v.V);
+            // Pictures keep raylib's own depth, glyphs carry their style.
+            if (glyphs) Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            else Rlgl.Vertex2f(v.X, v.Y);
+        }
+        Rlgl.End();
+        if (g.AsTriangles) Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Each group goes into the earliest batch of its kind not before the last batch holding a group it overlaps.</summary>
+    void Order()
+    {
+        batchCount = 0;
+        for (int i = 0; i < groupCount; i++)
+        {
+            ref var g = ref groups[i];
+            int after = 0;
+            for (int j = i - 1; j >= 0; j--)
+            {
+                ref var h = ref groups[j];
+                if (h.Batch >= after && Overlap(in g, in h)) after = h.Batch;
+            }
+            int batch = -1;
+            for (int b = after; b < batchCount; b++)
+                if (batchGlyphs[b] == g.Glyphs) { batch = b; break; }
+            if (batch < 0)
+            {
+                if (batchCount == batchGlyphs.Length) Array.Resize(ref batchGlyphs, batchCount * 2);
+                batchGlyphs[batchCount] = g.Glyphs;
+                batch = batchCount++;
+            }
+            g.Batch = batch;
+        }
+    }
+
+    // Half a pixel of margin: quads that only touch share no pixel, but no rounding may make them.
+    static bool Overlap(in Group a, in Group b)
+        => a.X0 < b.X1 + 0.5f && b.X0 < a.X1 + 0.5f && a.Y0 < b.Y1 + 0.5f && b.Y0 < a.Y1 + 0.5f;
+
+    void Clear()
+    {
+        vertCount = 0;
+        groupCount = 0;
+        batchCount = 0;
+        styleCount = 1;
+        newElement = true;
+    }
 
     public void Dispose() { if (shader.Id != 0) Raylib.UnloadShader(shader); }
 }

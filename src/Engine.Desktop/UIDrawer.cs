@@ -6,7 +6,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the canvases: images (plain, sliced, filled straight or as a pie) from the sprite atlas and text labels,
-/// clipped to the game area, all queued in one UI batch.
+/// clipped to the game area, collected element by element in the UI batch, which sends them in as few batches as
+/// their overlaps allow.
 /// </summary>
 internal sealed unsafe class UIDrawer
 {
@@ -57,6 +58,7 @@ internal sealed unsafe class UIDrawer
             var size = r.Size * box.Scale;
             if (size.X <= 0f || size.Y <= 0f) continue;
             float scale = e.Rect.ScreenScale * box.Scale;
+            batch.NextElement();
             switch (e)
             {
                 case Engine.UI.Image img: DrawImage(img, new UIRect(min.X, min.Y, size.X, size.Y), scale); break;
@@ -155,7 +157,6 @@ internal sealed unsafe class UIDrawer
             Vertex(next, rect, u0, v0, du, dv);
             prev = next;
         }
-        UIBatch.EndTriangles();
     }
 
     static Vector2 Edge(Vector2 c, float hw, float hh, float degrees)
@@ -167,8 +168,8 @@ internal sealed unsafe class UIDrawer
         return c + d * MathF.Min(tx, ty);
     }
 
-    static void Vertex(Vector2 p, UIRect rect, float u0, float v0, float du, float dv)
-        => UIBatch.TriangleVertex(u0 + (p.X - rect.X) / rect.Width * du, v0 + (p.Y - rect.Y) / rect.Height * dv, p.X, p.Y);
+    void Vertex(Vector2 p, UIRect rect, float u0, float v0, float du, float dv)
+        => batch.TriangleVertex(u0 + (p.X - rect.X) / rect.Width * du, v0 + (p.Y - rect.Y) / rect.Height * dv, p.X, p.Y);
 
     void DrawText(UIText t, Vector2 min, Vector2 size, float scale)
     {
