@@ -106,8 +106,13 @@ public static class EnemyBody
         var hp = root.AddComponent<Kivo_Health>(h => { h.Max = health; h.Diffuculty = Player.FighterBody.Difficulty; });
         var damageable = root.AddComponent<Kivo_Damageble>(d => d.health = hp);
         // A weapon held still against an enemy that leans into it must not grind it down: a second blow takes a moment.
-        body.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; g.DelayForSecondDamage = SecondBlowDelay; });
-        head.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; g.DelayForSecondDamage = SecondBlowDelay; });
+        var zones = new[]
+        {
+            body.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; g.DelayForSecondDamage = SecondBlowDelay; }),
+            head.AddComponent<Kivo_DamageGetter>(g => { g._Damageble = damageable; g.Tag = "Player"; g.DelayForSecondDamage = SecondBlowDelay; }),
+        };
+        var shared = root.AddComponent<SharedBlowPause>(p => { p.Zones = zones; p.Seconds = SecondBlowDelay; });
+        damageable.DamageEvent.Bind(shared, nameof(SharedBlowPause.Blow));
         var weapons = root.AddComponent<Kivo_WeaponSelectCenter>();
         weapons.FindWeaponSelectManuel();
         weapons.IgnoreInStart = true;

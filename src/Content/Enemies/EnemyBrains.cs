@@ -130,10 +130,13 @@ public static class EnemyBrains
         return (patrol, chase, attack);
     }
 
-    // ----- ranged: waits until the fighter comes within sight, then closes in when far, backs off when near, and aims in its band;
+    // ----- ranged: waits for the fight, then closes in when far, backs off when near, and aims in its band;
     // its crossbow shoots on a timer of its own
 
     public static State RangedIdle => Ranged().idle;
+
+    /// <summary>How far off a crossbow enemy notices the fighter: the length of the arena.</summary>
+    public const float RangedSight = 2f * Arena.ArenaSetup.BoundZ;
 
     static (State idle, State approach, State hold, State retreat) Ranged()
     {
@@ -144,7 +147,9 @@ public static class EnemyBrains
         var retreat = Asset("ranged/retreat", () => new State { Name = "RangedRetreat" });
         if (!made) return (idle, approach, hold, retreat);
         idle.actions = new AiAction[] { new IdleAction { Name = "RangedWait" }, MoveAnim };
-        idle.transitions = new[] { ToDead, new Transition(new DistanceLower { Name = "RangedSees", LowerDistance = 11f }, approach, Remain) };
+        // It sees the whole arena: a fighter thrown back to the far end is followed, or its arrows would come down
+        // steep from across the arena onto the sword held out in front.
+        idle.transitions = new[] { ToDead, new Transition(new DistanceLower { Name = "RangedSees", LowerDistance = RangedSight }, approach, Remain) };
         approach.actions = new AiAction[] { new ChaseAction { Name = "RangedClose", ChaseSpeed = 2f }, MoveAnim };
         approach.transitions = new[] { ToDead, new Transition(new DistanceLowAndGrtr { Name = "InBand", LowerDistance = 9f, GreaterDistance = 4.5f }, hold, Remain) };
         hold.actions = new AiAction[]

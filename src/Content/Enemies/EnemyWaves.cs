@@ -43,7 +43,7 @@ public static class EnemyWaves
         }
 
         // The cohort test fixes the lead enemy's health for the dash scheme, at more than most levels give it; against
-        // that lead the dash fighter's blows count double, so the first level stays one a newcomer wins.
+        // that lead the dash fighter's blows count double.
         if (enemies.Find(e => e.Entry.Lead) is { } lead && player.Body.Root.GetComponent<Game.TallisABTest>() is { } ab)
         {
             ab._enemyHealth = lead.Health;
@@ -62,6 +62,7 @@ public static class EnemyWaves
             if (e.Brain != null) { e.Brain.Player = presence; e.Brain.PlayerCenterPosition = player.Body.Root.Transform; }
             if (e.Walker == null) continue;
             recoil.Walkers.Add(e.Walker);
+            recoil.Arms.Add(e.Parts.Weapons);
         }
         return enemies;
     }

@@ -24,7 +24,7 @@ public static class EnemyWeapons
     /// <summary>The crossbow's shot: the force of one physics step on the arrow, and the seconds between shots.</summary>
     public const float ArrowForce = 1200f;
     public const float ArrowMass = 1f;
-    public const float ShotInterval = 2.6f;
+    public const float ShotInterval = 3f;
 
     /// <summary>The centre through which the crossbows reach the level's pool.</summary>
     public static Kivo_PoolerManagerCenter Pool => AssetRegistry.GetOrCreate("pool/center", () => new Kivo_PoolerManagerCenter { Name = "PoolerCenter" });
@@ -46,13 +46,13 @@ public static class EnemyWeapons
         ? Weapon(kind.ToString().ToLowerInvariant() + "-" + attack, "Enemy " + kind.ToString().ToLowerInvariant(), attack)
         : kind switch
     {
-        EnemyWeapon.Sword => Weapon("sword", "Enemy sword", 10),
-        EnemyWeapon.Axe => Weapon("axe", "Enemy axe", 15),
+        EnemyWeapon.Sword => Weapon("sword", "Enemy sword", 8),
+        EnemyWeapon.Axe => Weapon("axe", "Enemy axe", 11),
         EnemyWeapon.Hammer => Weapon("hammer", "Enemy hammer", 14),
         _ => Weapon("crossbow", "Enemy crossbow butt", 5),
     };
 
-    public static Kivo_Weapon ArrowWeapon => Weapon("arrow", "Enemy arrow", 6);
+    public static Kivo_Weapon ArrowWeapon => Weapon("arrow", "Enemy arrow", 5);
 
     static Kivo_Weapon Weapon(string id, string name, int attack)
         => AssetRegistry.GetOrCreate("weapons/enemy-" + id, () => new Kivo_Weapon { Name = name, Attack = attack });

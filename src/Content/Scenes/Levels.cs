@@ -39,8 +39,8 @@ public static class Levels
         new(2, "Level2", "",
             new[]
             {
-                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Sword, 60, 1.1f),
-                new EnemyEntry(EnemyKind.Walker, 7.6f, 0f, EnemyWeapon.Axe, 70, 1.3f, Lead: true),
+                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Sword, 70, 1.1f, Strength: 10),
+                new EnemyEntry(EnemyKind.Walker, 10f, 0f, EnemyWeapon.Axe, 80, 1.3f, Lead: true, Strength: 13),
             },
             Open, "Calm"),
         new(3, "Level3", "",
@@ -51,19 +51,19 @@ public static class Levels
             },
             Open, "Calm"),
         new(4, "Level4", "",
-            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 110, 2.2f, Lead: true) },
+            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 110, 2.2f, Lead: true, Strength: 16) },
             Open, "Battle"),
         new(5, "Level5", "",
-            new[] { new EnemyEntry(EnemyKind.Boss, 8f, 0.5f, EnemyWeapon.Hammer, 150, 1.8f, Lead: true, Strength: 20) },
+            new[] { new EnemyEntry(EnemyKind.Boss, 8f, 0.5f, EnemyWeapon.Hammer, 150, 1.8f, Lead: true, Strength: 24) },
             new[] { new ObstacleEntry(5.5f, -2.2f, new Vector3(2.4f, 1.6f, 0.6f)) },
             "Battle"),
         new(6, "Level6", "",
             new[]
             {
-                new EnemyEntry(EnemyKind.Walker, 4.6f, 0f, EnemyWeapon.Sword, 70, 1.4f),
-                new EnemyEntry(EnemyKind.Brawler, 7f, 0f, EnemyWeapon.Sword, 100, 2f, Lead: true),
-                new EnemyEntry(EnemyKind.Walker, 9.5f, 0f, EnemyWeapon.Axe, 70, 1.5f),
-                new EnemyEntry(EnemyKind.Crossbow, 11f, 0f, EnemyWeapon.Crossbow, 60, 1.6f),
+                new EnemyEntry(EnemyKind.Walker, 4.6f, 0f, EnemyWeapon.Sword, 60, 1.4f),
+                new EnemyEntry(EnemyKind.Brawler, 7f, 0f, EnemyWeapon.Sword, 90, 2f, Lead: true),
+                new EnemyEntry(EnemyKind.Walker, 9.5f, 0f, EnemyWeapon.Axe, 60, 1.5f),
+                new EnemyEntry(EnemyKind.Crossbow, 11f, 0f, EnemyWeapon.Crossbow, 50, 1.6f),
             },
             new[]
             {
