@@ -107,8 +107,9 @@ public sealed class EnemyTypesTests : IDisposable
         StateController c = null!;
         Arena(() => c = Going(EnemyKind.Crossbow, new Vector3(0f, 0f, 14f)));
         rt.Seconds(0.5f);
-        Assert.Equal("RangedIdle", c.currentstate!.Name); // the fighter at z = -8 is out of sight
-        player.Transform.Position = new Vector3(0f, 0f, 4f); // 10 away: seen, and beyond its band
+        // It sees across the arena: the fighter at z = -8, 22 away, is followed at once.
+        Assert.Equal("RangedApproach", c.currentstate!.Name);
+        player.Transform.Position = new Vector3(0f, 0f, 2f); // about 11 away: still beyond its band
         rt.Seconds(0.25f);
         Assert.Equal("RangedApproach", c.currentstate.Name);
         rt.Seconds(4f);
