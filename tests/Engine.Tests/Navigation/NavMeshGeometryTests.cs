@@ -27,6 +27,8 @@ public class NavMeshGeometryTests
         // A cell size of zero or less falls back to a quarter unit.
         var fallback = NavMesh.Bake(new NavMeshBuildSettings { CellSize = 0f }, NavFloor.FromCenter(Vector3.Zero, 10f, 10f), ReadOnlySpan<NavObstacle>.Empty);
         Assert.Equal(40, fallback.Width);
+        var coarse = NavMesh.Bake(new NavMeshBuildSettings { CellSize = 0.5f }, NavFloor.FromCenter(Vector3.Zero, 10f, 10f), ReadOnlySpan<NavObstacle>.Empty);
+        Assert.Equal((20, 0.5f), (coarse.Width, coarse.CellSize));
 
         // Cells outside the grid are never walkable, even on a floor walkable to its very edge.
         var bare = Bake(10f, 10f, 0f);

@@ -232,6 +232,29 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void A_surface_bakes_the_obstacle_boxes_of_its_scene_with_their_scale_and_turn()
+    {
+        using var t = new TestRuntime();
+        t.Runtime.BuildScene(() =>
+        {
+            var crate = new SceneObject("Crate");
+            crate.Transform.Position = new Vector3(-4, 1, 0);
+            crate.Transform.LocalScale = new Vector3(2, 1, 2);
+            crate.AddComponent<NavMeshObstacleBox>(b => b.Size = new Vector3(1, 2, 1));
+            var fence = new SceneObject("Fence");
+            fence.Transform.Position = new Vector3(4, 1, 0);
+            fence.Transform.Rotation = MathX.Euler(0, 90, 0);
+            fence.AddComponent<NavMeshObstacleBox>(b => b.Size = new Vector3(6, 2, 0.5f));
+            new SceneObject("Floor").AddComponent<NavMeshSurface>(s => { s.SizeX = 20; s.SizeZ = 20; });
+        });
+        var mesh = NavMesh.Active!;
+        Assert.False(mesh.IsWalkable(new Vector3(-2.8f, 0, 0)));  // the scaled crate's face is at x = -3
+        Assert.True(mesh.IsWalkable(new Vector3(-2.2f, 0, 0)));
+        Assert.False(mesh.IsWalkable(new Vector3(4, 0, 3.2f)));   // the turned fence runs along z
+        Assert.True(mesh.IsWalkable(new Vector3(5.2f, 0, 0)));
+    }
+
+    [Fact]
     public void Sampling_uses_the_active_mesh_of_the_scene_and_the_area_mask()
     {
         using var t = new TestRuntime();

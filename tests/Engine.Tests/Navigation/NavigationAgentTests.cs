@@ -244,6 +244,12 @@ public class NavigationAgentTests
         a.T.Frames(1);
         int corners = agent.CurrentPath.CornerCount;
         Assert.True(corners >= 3);
+        // Heading for the first turn, with the whole way round still to go.
+        var path = agent.CurrentPath;
+        Assert.Equal(path[1], agent.steeringTarget);
+        float left = Vector3.Distance(agent.Transform.Position, path[1]);
+        for (int i = 2; i < corners; i++) left += Vector3.Distance(path[i - 1], path[i]);
+        Assert.Equal(left, agent.remainingDistance, 2);
         system.MaxPathSearchesPerFrame = 0;
 
         // Still in view of the last turn: the end moves.
@@ -278,8 +284,11 @@ public class NavigationAgentTests
         Assert.True(agent.isOnNavMesh);
         a.T.Frames(5);
         Assert.Equal(new Vector3(3, 1, 4), agent.Transform.Position);
+        agent.SetDestination(new Vector3(3, 0, -6));
+        a.T.Frames(2);
         Assert.True(agent.Warp(new Vector3(-2, 1, 3)));
         Assert.Equal(new Vector3(-2, 1, 3), agent.Transform.Position);
+        Assert.False(agent.hasPath || agent.pathPending);
         agent.SetDestination(new Vector3(-2, 0, -3));
         a.T.Seconds(1f);
         Assert.True(agent.Transform.Position.Z < 2f);
@@ -337,6 +346,7 @@ public class NavigationAgentTests
         var alone = a.Agent(new Vector3(4, 0, -4));
         a.T.Frames(5);
         Assert.Equal(new Vector3(4, 0, -4), alone.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, 40), stray.Transform.Position);
     }
 
     [Fact]
@@ -352,8 +362,19 @@ public class NavigationAgentTests
         t.Frames(1);
         Assert.True(agent.isOnNavMesh);
         Assert.Equal(1, system.AgentCount);
+        t.Frames(30);
+        Assert.Equal(new Vector3(2, 0, 2), agent.Transform.Position);
+
+        // Switched off on its way: switched on again it stands still until given a new destination.
+        agent.SetDestination(new Vector3(2, 0, 8));
+        t.Frames(10);
         agent.Enabled = false;
         Assert.Equal(0, system.AgentCount);
+        agent.Enabled = true;
+        var here = agent.Transform.Position;
+        t.Frames(30);
+        Assert.False(agent.pathPending || agent.hasPath);
+        Assert.Equal(here, agent.Transform.Position);
     }
 
     [Fact]
