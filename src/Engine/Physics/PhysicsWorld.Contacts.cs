@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -22,9 +23,8 @@ public sealed partial class PhysicsWorld
         public int SlotA, SlotB;
         /// <summary>The last step the pair was seen touching (or kept while both sides slept).</summary>
         public ref int LastSeen => ref world.pairStates[Slot].LastSeen;
-        /// <summary>The shape ids the quiet index holds this pair under.</summary>
-        public bool Keyed;
-        public ulong KeyA, KeyB;
+        /// <summary>The shape whose quiet links name this pair, if any.</summary>
+        public RigidBodyShape? LinkHolder;
         public bool Begun, ForceEnd, SeenNow;
         /// <summary>Creation order: pairs are judged, and their moments raised, in this order.</summary>
         public int Sequence;
@@ -83,7 +83,6 @@ public sealed partial class PhysicsWorld
 
     PairState[] pairStates = new PairState[64];
     int pairSlots;
-    readonly ShapePairIndex quietIndex = new();
     /// <summary>Bumped by whatever may change a pair's filter answer or what its objects listen to.</summary>
     int quietEpoch = 1;
     int seenComponentsVersion, seenLayersVersion;
@@ -140,7 +139,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Anything that may change the callback's answer for some pair, or what some object listens to.</summary>
-    internal void ForgetQuietPairs() => quietEpoch++;
+    internal void ForgetQuietPairs()
+    {
+        // Zero marks a cleared link.
+        if (++quietEpoch == 0) quietEpoch = 1;
+    }
 
     /// <summary>Objects anywhere gained or lost components, or changed layer: no pair stays quiet on old answers.</summary>
     void CheckSceneVersions()
@@ -156,9 +159,15 @@ public sealed partial class PhysicsWorld
     void Unquiet(Pair p)
     {
         pairStates[p.Slot].Quiet = 0;
-        if (!p.Keyed) return;
-        p.Keyed = false;
-        quietIndex.Remove(p.KeyA, p.KeyB);
+        Unlink(p);
+    }
+
+    static void Unlink(Pair p)
+    {
+        if (p.LinkHolder == null) return;
+        ref var links = ref ColliderShapes.LinksOf(p.LinkHolder);
+        if (!Unsafe.IsNullRef(ref links)) links.Remove(p.Slot);
+        p.LinkHolder = null;
     }
 
     /// <summary>A kept contact pair that nobody hears while it stays, and whose filter answer is a plain yes, turns quiet.</summary>
@@ -173,30 +182,31 @@ public sealed partial class PhysicsWorld
         if (sa == null || sb == null || a.world != this || b.world != this) return;
         if (ColliderShapes.OwnerOf(sa) != a || ColliderShapes.OwnerOf(sb) != b) return;
         if (a.IsTrigger || b.IsTrigger || !ShouldCollide(a, b)) return;
-        ulong ka = sa.ShapeId, kb = sb.ShapeId;
-        if (!p.Keyed || p.KeyA != ka || p.KeyB != kb)
-        {
-            if (p.Keyed) quietIndex.Remove(p.KeyA, p.KeyB);
-            quietIndex.Set(ka, kb, p.Slot);
-            p.Keyed = true;
-            p.KeyA = ka;
-            p.KeyB = kb;
-        }
         pairStates[p.Slot].Quiet = quietEpoch;
+        // Held by either shape; with all their links in use the callback takes the long way, to the same answer.
+        Unlink(p);
+        if (ColliderShapes.LinksOf(sa).TryAdd(sb.ShapeId, p.Slot, quietEpoch)) p.LinkHolder = sa;
+        else if (ColliderShapes.LinksOf(sb).TryAdd(sa.ShapeId, p.Slot, quietEpoch)) p.LinkHolder = sb;
     }
 
     /// <summary>
-    /// The narrow phase's touch of a quiet pair, answered from the shapes' ids: the same answer as the full callback
+    /// The narrow phase's touch of a quiet pair, answered from the shapes' own links: the same answer as the full callback
     /// (collide, and the pair seen now) without loading colliders or records. False when the pair is not quiet.
     /// </summary>
     bool TouchQuiet(RigidBodyShape a, RigidBodyShape b, float penetration)
     {
-        if (quietIndex.Count == 0) return false;
-        int slot = quietIndex.Find(a.ShapeId, b.ShapeId);
-        if (slot < 0) return false;
-        ref var s = ref pairStates[slot];
-        if (s.Quiet != quietEpoch) return false;
-        if (penetration >= 0f) s.LastSeen = stepIndex;
+        int epoch = quietEpoch;
+        ref var la = ref ColliderShapes.LinksOf(a);
+        if (Unsafe.IsNullRef(ref la)) return false;
+        int slot = la.Find(b.ShapeId, epoch);
+        if (slot < 0)
+        {
+            ref var lb = ref ColliderShapes.LinksOf(b);
+            if (Unsafe.IsNullRef(ref lb)) return false;
+            slot = lb.Find(a.ShapeId, epoch);
+            if (slot < 0) return false;
+        }
+        if (penetration >= 0f) pairStates[slot].LastSeen = stepIndex;
         return true;
     }
 
