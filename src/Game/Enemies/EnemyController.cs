@@ -22,6 +22,9 @@ public class EnemyController : Behaviour
 
     public void EnemyActivateChanger(bool Value) => EnemyActiveNow = Value;
 
+    // Made before the fight, not at the first touch in the middle of it.
+    protected override void OnStart() => comeBacks ??= new DelayedCalls(this, TurnBack);
+
     protected override void OnUpdate()
     {
         // A zero camera rotation makes the motor take the axes in world space: forward +Z.
