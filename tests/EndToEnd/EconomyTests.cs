@@ -16,7 +16,7 @@ public sealed class EconomyTests : IDisposable
     // The second button of a grid's first row (the axe among the weapons, Ocean among the skins).
     const int SecondX = 218, SecondY = 340;
     const int ShieldCardX = 312, CardRowY = 655;
-    const int OffHandX = 71, OffHandY = 517;
+    const int OffHandX = 145, OffHandY = 540;
     const int ButtonX = 270, ButtonY = 840;
     // The reward bar's track on the win card.
     const int TrackLeft = 204, TrackRight = 466, TrackY = 600;
@@ -73,7 +73,7 @@ public sealed class EconomyTests : IDisposable
                 // The ghost over the off hand glows green while the shield is held over it.
                 Assert.True(Count(dragging, OffHandX - 40, OffHandY - 40, OffHandX + 40, OffHandY + 40, c => c.G > 150 && c.G > c.R + 40 && c.G > c.B + 40) > 30, "no green ghost under the shield");
                 // Once let go, the shield's blue sits at the fighter's off hand and the shield card is empty.
-                Assert.True(Count(snapped, 10, 440, 110, 560, c => c.B > 170 && c.R < 90) > 60, "no shield on the fighter");
+                Assert.True(Count(snapped, 10, 440, 180, 580, c => c.B > 170 && c.R < 90) > 60, "no shield on the fighter");
                 Assert.True(Count(snapped, ShieldCardX - 25, CardRowY - 20, ShieldCardX + 25, CardRowY + 20, c => c.B > 170 && c.R < 90) < 20, "the shield card should be empty");
             }
             Assert.Equal(0, game.Stop());

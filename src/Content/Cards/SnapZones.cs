@@ -43,10 +43,15 @@ public static class SnapZones
         0, 0, 0, 1));
 
     /// <summary>
-    /// How the off hand turns its part about the part's own face, from along the arm: the arm hangs down and back at
-    /// rest, and a shield held that way lies on its side; turned, it stands up.
+    /// How the off hand turns its part about the part's own face, from along the arm: the arm hangs down at rest, and
+    /// a shield held that way lies on its side; turned, it stands up. A slot without an arm turns its part about the
+    /// vertical instead.
     /// </summary>
-    static readonly float[] FaceTurn = { 0f, 60f, 0f, 0f };
+    static readonly float[] FaceTurn = { 0f, 60f, HeadTurn, 0f };
+
+    /// <summary>How far a head part turns from the enemies towards the side camera (about the vertical): a face seen
+    /// side-on is a sliver, one turned three-quarters to the camera shows both eyes.</summary>
+    public const float HeadTurn = 55f;
 
     /// <param name="arms">The arm that holds each handle's part; none: the handle holds it.</param>
     /// <param name="camera">The home camera: each zone lies where a part dragged over its handle is, on the surface a card hands parts out on.</param>
@@ -78,7 +83,7 @@ public static class SnapZones
             point.Transform.LocalPosition = Grip;
             point.Transform.LocalRotation = AlongArm * MathX.Euler(faceTurn, 0f, 0f);
         }
-        else point.Transform.SetPositionAndRotation(handle.Transform.Position, Quaternion.Identity);
+        else point.Transform.SetPositionAndRotation(handle.Transform.Position, MathX.Euler(0f, faceTurn, 0f));
         var ghost = Primitive.Create(PrimitiveType.Sphere, "Ghost", new Material("Ghost", Accept), Vector3.Zero, new Vector3(0.5f), o);
         ghost.Layer = Layers.IgnoreRaycast;
         ghost.SetActive(false);

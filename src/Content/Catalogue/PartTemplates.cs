@@ -80,16 +80,24 @@ public static class PartTemplates
     /// <summary>How a part is held while dragged: upright, leaning a little towards the enemies.</summary>
     public static readonly Vector3 HeldTilt = new(20f, 0f, 0f);
 
+    /// <summary>The head's centre below the head slot, where the table's head parts are drawn around.</summary>
+    public static readonly Vector3 HeadCentre = new(0f, -0.38f, 0f);
+
+    /// <summary>Head parts are worn larger than the head they are drawn on, so a face reads from the side camera's distance.</summary>
+    public const float HeadPartScale = 1.45f;
+
     static Mesh Compose(CatalogueEntry entry)
     {
         var parts = new MeshPart[entry.Pieces.Length];
+        float grow = SlotKinds.IsHead(entry.Slot) ? HeadPartScale : 1f;
         for (int i = 0; i < parts.Length; i++)
         {
             var p = entry.Pieces[i];
             var scale = p.Shape is PrimitiveType.Cylinder or PrimitiveType.Capsule
                 ? new Vector3(p.Size.X, p.Size.Y * 0.5f, p.Size.Z)
                 : p.Size;
-            parts[i] = new MeshPart(Mesh.Of(p.Shape), p.At, MathX.Euler(p.Euler), scale, p.Color);
+            var at = grow == 1f ? p.At : HeadCentre + (p.At - HeadCentre) * grow;
+            parts[i] = new MeshPart(Mesh.Of(p.Shape), at, MathX.Euler(p.Euler), scale * grow, p.Color);
         }
         return Mesh.Compose(entry.Title, parts);
     }

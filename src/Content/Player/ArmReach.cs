@@ -22,12 +22,25 @@ public class ArmReach : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (!Reaching || Arm == null || Handle == null) return;
-        var to = Handle.Position - Arm.Position;
-        if (to.LengthSquared() < 1e-6f) return;
-        // LookRotation aims +Z; the arm hangs along −Y, so turn −Y onto +Z first.
-        var aim = MathX.LookRotation(Vector3.Normalize(to), Vector3.UnitX) * MathX.Euler(-90f, 0f, 0f);
+        if (!Reaching || Arm == null || Handle == null || !TryAim(out var aim)) return;
         Arm.Rotation = Toward(Arm.Rotation, aim, MaxDegreesPerFrame);
+    }
+
+    /// <summary>Points the arm at its handle at once: what is put in the hand before the first frame is put where the
+    /// hand rests, not where the arm was built.</summary>
+    public void AimNow()
+    {
+        if (Arm != null && Handle != null && TryAim(out var aim)) Arm.Rotation = aim;
+    }
+
+    bool TryAim(out Quaternion aim)
+    {
+        aim = Quaternion.Identity;
+        var to = Handle!.Position - Arm!.Position;
+        if (to.LengthSquared() < 1e-6f) return false;
+        // LookRotation aims +Z; the arm hangs along −Y, so turn −Y onto +Z first.
+        aim = MathX.LookRotation(Vector3.Normalize(to), Vector3.UnitX) * MathX.Euler(-90f, 0f, 0f);
+        return true;
     }
 
     static Quaternion Toward(Quaternion from, Quaternion to, float maxDegrees)

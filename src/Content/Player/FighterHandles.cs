@@ -17,6 +17,9 @@ public static class FighterHandles
 
     /// <summary>Where the weapon hand rests: in front of the shoulder, a little above it, so the weapon points at the enemies.</summary>
     public static readonly Vector3 WeaponHandRest = new(0.5f, 1.35f, 0.75f);
+    /// <summary>Where the off hand rests: low and in front of the body, so what it holds (a shield) stands clear of the
+    /// body for the side camera, and below the weapon hand, so the two are dropped onto apart.</summary>
+    public static readonly Vector3 OffHandRest = new(-0.5f, 0.4f, 0.8f);
     /// <summary>How high the weapon hand can be dragged (fighter's local Y) and how far back and forward (local Z).</summary>
     public static readonly Vector2 WeaponHandHeight = new(0.3f, 2.6f);
     public static readonly Vector2 WeaponHandReach = new(-0.2f, 1.3f);
@@ -38,7 +41,7 @@ public static class FighterHandles
         var handles = new[]
         {
             Handle(root, WeaponHand, WeaponHandRest, WeaponHandHeight, WeaponHandReach, 0.3f, frontArm),
-            Handle(root, OffHand, new Vector3(-0.5f, 0.75f, -0.3f), new Vector2(0.3f, 2.2f), new Vector2(-0.6f, 1.3f), 0.26f, backArm),
+            Handle(root, OffHand, OffHandRest, new Vector2(0.3f, 2.2f), new Vector2(-0.6f, 1.3f), 0.26f, backArm),
             Handle(root, "HeadSlot", new Vector3(0f, 2.1f, 0f), new Vector2(2.0f, 2.3f), new Vector2(-0.2f, 0.2f), 0.26f, null),
             Handle(root, "BackSlot", new Vector3(0f, 1.25f, -0.5f), new Vector2(1.0f, 1.5f), new Vector2(-0.6f, -0.4f), 0.26f, null),
         };
@@ -61,6 +64,7 @@ public static class FighterHandles
             root.AddComponent<ArmReach>(a => { a.Arm = frontArm; a.Handle = handles[0].Transform; }),
             root.AddComponent<ArmReach>(a => { a.Arm = backArm; a.Handle = handles[1].Transform; }),
         };
+        foreach (var reach in reaches) reach.AimNow();
         return handles;
     }
 
