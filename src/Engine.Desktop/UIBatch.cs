@@ -5,9 +5,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Collects a pass's quads (pictures from the sprite atlas and plain rectangles, distance-field glyphs) element by
-/// element, then sends them in as few batches as the picture allows: an element joins the earliest batch of its
-/// kind that comes after every batch holding something it overlaps, so nothing that overlaps changes order, and the
-/// labels scattered between the pictures end up together. Pictures are drawn by raylib's own shader, glyphs by one
+/// element, then sends them in as few batches as the picture allows (<see cref="BatchOrder"/>): nothing that
+/// overlaps changes order, and the labels scattered between the pictures end up together. Pictures are drawn by raylib's own shader, glyphs by one
 /// distance-field shader whose outline colour and edge come from a small table of text styles the pass has used,
 /// picked per vertex by its z coordinate.
 /// </summary>
@@ -69,8 +68,7 @@ internal sealed unsafe class UIBatch : IDisposable
     {
         public bool Glyphs, AsTriangles;
         public uint Texture;
-        public int First, Count, Batch;
-        public float X0, Y0, X1, Y1;
+        public int First, Count;
     }
 
     readonly Shader shader;
@@ -81,6 +79,7 @@ internal sealed unsafe class UIBatch : IDisposable
     Vert[] verts = new Vert[4096];
     int vertCount;
     Group[] groups = new Group[256];
+    BatchOrder.Group[] boxes = new BatchOrder.Group[256];
     int groupCount;
     bool[] batchGlyphs = new bool[64];
     int batchCount;
@@ -175,19 +174,20 @@ internal sealed unsafe class UIBatch : IDisposable
             if (g.Texture == texture && g.Glyphs == glyphs && g.AsTriangles == triangles) return;
         }
         newElement = false;
-        if (groupCount == groups.Length) Array.Resize(ref groups, groups.Length * 2);
-        groups[groupCount++] = new Group
+        if (groupCount == groups.Length)
         {
-            Glyphs = glyphs, AsTriangles = triangles, Texture = texture, First = vertCount,
-            X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue,
-        };
+            Array.Resize(ref groups, groups.Length * 2);
+            Array.Resize(ref boxes, groups.Length);
+        }
+        groups[groupCount] = new Group { Glyphs = glyphs, AsTriangles = triangles, Texture = texture, First = vertCount };
+        boxes[groupCount++] = new BatchOrder.Group { Kind = glyphs, X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue };
     }
 
     void Put(float x, float y, float u, float v, float z, Raylib_cs.Color c)
     {
         verts[vertCount++] = new Vert { X = x, Y = y, U = u, V = v, Z = z, Color = c };
-        ref var g = ref groups[groupCount - 1];
-        g.Count++;
+        groups[groupCount - 1].Count++;
+        ref var g = ref boxes[groupCount - 1];
         if (x < g.X0) g.X0 = x;
         if (x > g.X1) g.X1 = x;
         if (y < g.Y0) g.Y0 = y;
@@ -197,7 +197,7 @@ internal sealed unsafe class UIBatch : IDisposable
     /// <summary>Orders the collected groups into batches and draws them.</summary>
     void Send()
     {
-        Order();
+        batchCount = BatchOrder.Assign(boxes.AsSpan(0, groupCount), ref batchGlyphs);
         if (styleCount > 1)
         {
             fixed (Vector4* pc = colors) Raylib.SetShaderValueV(shader, colorsLoc, pc, ShaderUniformDataType.Vec4, styleCount);
@@ -210,8 +210,8 @@ internal sealed unsafe class UIBatch : IDisposable
             int vertices = 0;
             for (int i = 0; i < groupCount; i++)
             {
+                if (boxes[i].Batch != b) continue;
                 ref var g = ref groups[i];
-                if (g.Batch != b) continue;
                 if (vertices + g.Count > MaxVertices || Tally.DrawsInBatch >= MaxDraws)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -254,36 +254,6 @@ internal sealed unsafe class UIBatch : IDisposable
         Rlgl.End();
         if (g.AsTriangles) Rlgl.SetTexture(0);
     }
-
-    /// <summary>Each group goes into the earliest batch of its kind not before the last batch holding a group it overlaps.</summary>
-    void Order()
-    {
-        batchCount = 0;
-        for (int i = 0; i < groupCount; i++)
-        {
-            ref var g = ref groups[i];
-            int after = 0;
-            for (int j = i - 1; j >= 0; j--)
-            {
-                ref var h = ref groups[j];
-                if (h.Batch >= after && Overlap(in g, in h)) after = h.Batch;
-            }
-            int batch = -1;
-            for (int b = after; b < batchCount; b++)
-                if (batchGlyphs[b] == g.Glyphs) { batch = b; break; }
-            if (batch < 0)
-            {
-                if (batchCount == batchGlyphs.Length) Array.Resize(ref batchGlyphs, batchCount * 2);
-                batchGlyphs[batchCount] = g.Glyphs;
-                batch = batchCount++;
-            }
-            g.Batch = batch;
-        }
-    }
-
-    // Half a pixel of margin: quads that only touch share no pixel, but no rounding may make them.
-    static bool Overlap(in Group a, in Group b)
-        => a.X0 < b.X1 + 0.5f && b.X0 < a.X1 + 0.5f && a.Y0 < b.Y1 + 0.5f && b.Y0 < a.Y1 + 0.5f;
 
     void Clear()
     {
