@@ -135,6 +135,40 @@ public class CharacterMotorTests
         Assert.Equal(0f, f.Motor.Velocity.Length(), 3);
     }
 
+    [Fact]
+    public void Walking_into_a_narrow_v_stops_at_its_point_without_sliding_on()
+    {
+        using var f = new MotorFixture();
+        // Two walls meeting at (0, 3) at 60° to each other, the v opening towards the fighter.
+        var apex = new Vector3(0f, 1f, 3f);
+        foreach (float yaw in new[] { 30f, -30f })
+        {
+            var turn = MathX.Euler(0f, yaw, 0f);
+            f.World.AddBox(apex - MathX.Rotate(turn, Vector3.UnitZ) * 3f, new Vector3(0.1f, 1f, 3f), turn);
+        }
+        f.Walk(1f, 0f, 90);
+        // Touching both walls: 0.6 from each, 1.2 back from the point.
+        Assert.InRange(f.Position.Z, 3f - 1.2f - 0.03f, 3f - 1.2f);
+        Assert.InRange(f.Position.X, -0.02f, 0.02f);
+        Assert.InRange(f.Motor.Velocity.Length(), 0f, 0.05f);
+        f.T.Frames(30);
+        Assert.InRange(f.Position.Z, 3f - 1.2f - 0.03f, 3f - 1.2f);
+    }
+
+    [Fact]
+    public void Sliding_along_a_wall_into_a_bend_that_opens_follows_the_second_wall()
+    {
+        using var f = new MotorFixture();
+        f.World.AddBox(new Vector3(1.1f, 1f, -4f), new Vector3(0.1f, 1f, 6f)); // face at x = 1, up to z = 2
+        // From (1, 2) on, a wall leaning 30° back over the walk.
+        var turn = MathX.Euler(0f, -30f, 0f);
+        var along = MathX.Rotate(turn, Vector3.UnitZ);
+        f.World.AddBox(new Vector3(1f, 1f, 2f) + along * 4f + MathX.Rotate(turn, Vector3.UnitX) * 0.1f, new Vector3(0.1f, 1f, 4f), turn);
+        f.Walk(1f, 1f, 180);
+        Assert.True(f.Position.Z > 4f, $"held at the bend: {f.Position}");
+        Assert.True(f.Position.X < 0.5f);
+    }
+
     /// <summary>A platform at height 1, a 20° ramp down to a floor at 0.2, then a step down to the ground at 0.</summary>
     static float BuildRampCourse(SimpleCharacterWorld world)
     {
