@@ -197,6 +197,24 @@ public partial class FingerSelectionTests
         Assert.Equal(4, part.Layer);
         Assert.True(d.TryConvert(new Vector2(270, 480), out var plain));
         Assert.Equal(4.5f, plain.Z, 3);
+        var aside = new SceneObject("aside");
+        aside.Transform.Position = new Vector3(50, 0, 5);
+        Assert.True(d.TryConvert(new Vector2(270, 480), out var past, ignore: aside.Transform)); // what it ignores is not in the way
+        Assert.Equal(4.5f, past.Z, 3);
+    }
+
+    [Fact]
+    public void A_finger_on_a_collider_selects_only_that_object_even_with_another_close_by_on_the_screen()
+    {
+        using var fx = new Fixture();
+        var wide = new SceneObject("wide");
+        wide.Transform.Position = new Vector3(3, 0, 8);
+        wide.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(6, 1, 1));
+        var sel = wide.AddComponent<FingerSelectable>();
+        fx.Rt.Frames(1);
+        fx.Pointer(true, 275, 480); // on the box's left end, 5 px from the part's centre
+        Assert.True(sel.IsSelected);
+        Assert.False(fx.Sel.IsSelected);
     }
 
     [Fact]

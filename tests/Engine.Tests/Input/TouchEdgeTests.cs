@@ -77,14 +77,27 @@ public class TouchEdgeTests
         rt.Frames(1);
         Assert.False(Touch.IsActive(finger));
         Assert.Equal(new[] { "down 1", "update 1", "gesture 1", "update 1", "tap 1", "up 1", "gesture 1" }, log);
+        TapThenSwipe(rt);
+        Assert.Contains("swipe 1", log);
+        int heard = log.Count;
 
         Touch.OnFingerDown -= down; Touch.OnFingerUpdate -= update; Touch.OnFingerUp -= up;
         Touch.OnFingerTap -= tap; Touch.OnFingerSwipe -= swipe; Touch.OnGesture -= gesture;
-        rt.Runtime.Touch.SetPointer(1, true, new Vector2(0, 100));
+        TapThenSwipe(rt);
+        Assert.Equal(heard, log.Count);
+    }
+
+    static void TapThenSwipe(TestRuntime rt)
+    {
+        var t = rt.Runtime.Touch;
+        t.SetPointer(1, true, new Vector2(0, 100));
         rt.Frames(1);
-        rt.Runtime.Touch.SetPointer(1, false, new Vector2(0, 200));
+        t.SetPointer(1, false, new Vector2(0, 100));
         rt.Frames(1);
-        Assert.Equal(7, log.Count);
+        t.SetPointer(1, true, new Vector2(0, 100));
+        rt.Frames(1);
+        t.SetPointer(1, false, new Vector2(0, 200));
+        rt.Frames(1);
     }
 
     [Fact]
