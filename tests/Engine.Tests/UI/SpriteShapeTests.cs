@@ -27,7 +27,11 @@ public class SpriteShapeTests
         { "triangle", new(5, -2), 2f },
         { "triangle", new(-3, 5), 3f },
         { "triangle", new(12, -4), MathF.Sqrt(20f) },
+        { "triangle", new(-3, 0), 3f },                      // level with two corners
+        { "triangle", new(12, 0), 2f },
+        { "triangle", new(-2, 10), 2f },
         { "triangle other way", new(2, 2), -2f },
+        { "triangle other way", new(-3, 0), 3f },
         { "triangle other way", new(5, -2), 2f },
         // A ring from a circle minus a smaller one, joined with a dot.
         { "ring", new(0, 0), 3f },
@@ -73,6 +77,8 @@ public class SpriteShapeTests
         Assert.Equal(0f, s.GetPixel(0, 3).G);
         var line = new SpritePainter(3, 1).FillGradient(SpritePainter.RoundedBox(new Vector2(1.5f, 0.5f), new Vector2(1.5f, 0.5f), 0f), new Color(0, 1, 0), Color.White).ToSprite("line");
         Assert.Equal((0f, 1f, 0f, 1f), (line.GetPixel(2, 0).R, line.GetPixel(2, 0).G, line.GetPixel(2, 0).B, line.GetPixel(2, 0).A));
+        var whole = new SpritePainter(3, 2).FillGradient(_ => -1f, Color.White, Color.White).Erase(_ => -1f).ToSprite("whole"); // shapes past the sprite's edges
+        Assert.Equal((0f, 0f), (whole.GetPixel(2, 1).A, whole.GetPixel(0, 0).A));
         var edge = new SpritePainter(8, 1).FillGradient(SpritePainter.RoundedBox(new Vector2(2, 0.5f), new Vector2(2, 0.5f), 0f), Color.White, Color.White).ToSprite("edge");
         Assert.Equal((1f, 0f), (edge.GetPixel(3, 0).A, edge.GetPixel(4, 0).A));
     }
@@ -96,6 +102,7 @@ public class SpriteShapeTests
         Assert.Equal(0.5f, c.A, 2);
         Assert.Equal((0.2f, 0.4f, 0.6f), (MathF.Round(c.R, 2), MathF.Round(c.G, 2), MathF.Round(c.B, 2))); // the colour stays
         Assert.Equal(0f, s.GetPixel(3, 3).A, 2);
+        Assert.Equal(0f, s.GetPixel(3, 0).A, 2);
         Assert.Equal(1f, s.GetPixel(1, 3).A, 2);
     }
 
@@ -131,6 +138,7 @@ public class SpriteShapeTests
         var rounded = ProceduralSprites.RoundedRectSprite;
         Assert.Equal((96, 96, new Vector4(30f)), (rounded.Width, rounded.Height, rounded.Border));
         Assert.Equal((1f, 0f, 1f), (rounded.GetPixel(48, 48).A, rounded.GetPixel(2, 2).A, rounded.GetPixel(48, 2).A));
+        Assert.Equal((0f, 0f, 1f), (rounded.GetPixel(93, 93).A, rounded.GetPixel(48, 0).A, rounded.GetPixel(48, 93).A)); // every corner round, a pixel's margin
 
         var shadow = ProceduralSprites.ShadowSprite;
         Assert.Equal(new Vector4(40f), shadow.Border);
@@ -138,12 +146,14 @@ public class SpriteShapeTests
         Assert.InRange(shadow.GetPixel(48, 10).A, 0.4f, 0.55f);   // its box's edge, 11 px in: half shown
         Assert.InRange(shadow.GetPixel(48, 15).A, 0.6f, 0.85f); // 4 px inside the edge of a 10 px blur
         Assert.Equal(0f, shadow.GetPixel(48, 0).A, 1);
+        Assert.InRange(shadow.GetPixel(48, 85).A, 0.4f, 0.55f);   // the bottom edge, as the top
 
         var circle = ProceduralSprites.CircleSprite;
-        Assert.Equal((1f, 0f, 1f), (circle.GetPixel(64, 64).A, circle.GetPixel(5, 5).A, circle.GetPixel(64, 3).A));
+        Assert.Equal((1f, 0f, 1f, 0f), (circle.GetPixel(64, 64).A, circle.GetPixel(5, 5).A, circle.GetPixel(64, 3).A, circle.GetPixel(64, 0).A));
 
         var ring = ProceduralSprites.RingSprite;
         Assert.Equal((0f, 1f, 0f), (ring.GetPixel(64, 64).A, ring.GetPixel(64, 7).A, ring.GetPixel(64, 20).A));
+        Assert.Equal((1f, 0f), (ring.GetPixel(64, 11).A, ring.GetPixel(64, 0).A)); // 12 px wide, a pixel in from the edge
 
         var tick = ProceduralSprites.TickSprite; // down from (19, 50) to (40, 71), then up to (77, 27)
         Assert.Equal((1f, 1f, 1f), (tick.GetPixel(29, 60).A, tick.GetPixel(40, 70).A, tick.GetPixel(58, 49).A));
