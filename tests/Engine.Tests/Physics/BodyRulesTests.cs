@@ -25,11 +25,18 @@ public class BodyRulesTests
     {
         using var t = new TestRuntime();
         var rec = DropOnFloor(ballLayer, floorLayer, out var ball);
+        // Another pair on other layers keeps colliding while a rule is in force.
+        var otherFloor = Build.Box("other floor", new Vector3(10, -0.5f, 0), new Vector3(4, 1, 4));
+        otherFloor.Layer = 5;
+        var otherBall = Build.Ball("other ball", new Vector3(10, 2, 0));
+        otherBall.Layer = 3;
         P.IgnoreLayerCollision(ignoreA, ignoreB);
         Assert.True(P.GetIgnoreLayerCollision(ignoreB, ignoreA));
         Assert.False(P.GetIgnoreLayerCollision(ignoreA, ignoreA == 1 ? 2 : 1));
         t.Frames(20);
         Assert.Empty(rec.Events);
+        t.Frames(40);
+        Assert.InRange(otherBall.Transform.Position.Y, 0.4f, 0.6f);
 
         P.IgnoreLayerCollision(ignoreA, ignoreB, false);
         Assert.False(P.GetIgnoreLayerCollision(ignoreA, ignoreB));

@@ -96,4 +96,24 @@ public class ColliderShapeTests
         Assert.Equal(-1f, HitDistance(t, QueryTriggerInteraction.Ignore));
         Assert.Equal(5.5f, HitDistance(t, QueryTriggerInteraction.Collide), 3);
     }
+
+    [Theory]
+    // Height 4, radius 0.5 at the origin, its axis stretched by the scale along it: a ray down that axis meets its tip.
+    [InlineData(0, 1f, 1f, 1f, 8f)]
+    [InlineData(1, 1f, 1f, 1f, 8f)]
+    [InlineData(2, 1f, 1f, 1f, 8f)]
+    [InlineData(0, 2f, 1f, 1f, 6f)]
+    [InlineData(1, 1f, 2f, 1f, 6f)]
+    [InlineData(2, 1f, 1f, 2f, 6f)]
+    public void A_capsule_reaches_along_its_own_axis_by_its_height_and_that_axis_scale(int direction, float sx, float sy, float sz, float distance)
+    {
+        using var t = new TestRuntime();
+        var o = new SceneObject("capsule");
+        o.Transform.LocalScale = new Vector3(sx, sy, sz);
+        o.AddComponent<CapsuleCollider>(c => { c.Height = 4f; c.Radius = 0.5f; c.Direction = direction; });
+        t.Frames(1);
+        var axis = direction == 0 ? Vector3.UnitX : direction == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        Assert.True(P.Raycast(axis * 10f, -axis, out var hit, 100f));
+        Assert.Equal(distance, hit.Distance, 2);
+    }
 }
