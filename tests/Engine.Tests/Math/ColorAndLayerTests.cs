@@ -58,7 +58,11 @@ public class ColorAndLayerTests
         Assert.Equal(29, Layers.NameToLayer("Mask test layer"));
         Assert.Equal("Mask test layer", Layers.LayerToName(29));
         Assert.Equal(LayerMask.Of(29, Layers.UI), LayerMask.Named("Mask test layer", "no such layer", "UI"));
+        Assert.Equal(LayerMask.Of(Layers.Default), LayerMask.Named("Default", "Default"));
         Assert.Equal(-1, Layers.NameToLayer("no such layer"));
+        Layers.SetName(Layers.Default, "Default");
+        Layers.SetName(31, "Mask test top layer");
+        Assert.Equal(31, Layers.NameToLayer("Mask test top layer"));
         Assert.Equal("Default", Layers.LayerToName(Layers.Default));
         Assert.Equal("UI", Layers.LayerToName(Layers.UI));
         Assert.Equal("", Layers.LayerToName(-1));
