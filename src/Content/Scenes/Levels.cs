@@ -46,12 +46,12 @@ public static class Levels
         new(3, "Level3", "",
             new[]
             {
-                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Axe, 80, 1.4f, Lead: true),
-                new EnemyEntry(EnemyKind.Crossbow, 8.5f, 0f, EnemyWeapon.Crossbow, 60, 1.6f),
+                new EnemyEntry(EnemyKind.Walker, 4.8f, 0f, EnemyWeapon.Axe, 80, 1.4f, Lead: true, Strength: 13),
+                new EnemyEntry(EnemyKind.Crossbow, 8.5f, 0f, EnemyWeapon.Crossbow, 70, 1.6f),
             },
             Open, "Calm"),
         new(4, "Level4", "",
-            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 110, 2.2f, Lead: true, Strength: 16) },
+            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 120, 2.2f, Lead: true, Strength: 18) },
             Open, "Battle"),
         new(5, "Level5", "",
             new[] { new EnemyEntry(EnemyKind.Boss, 8f, 0.5f, EnemyWeapon.Hammer, 150, 1.8f, Lead: true, Strength: 24) },
@@ -60,10 +60,10 @@ public static class Levels
         new(6, "Level6", "",
             new[]
             {
-                new EnemyEntry(EnemyKind.Walker, 4.6f, 0f, EnemyWeapon.Sword, 60, 1.4f),
-                new EnemyEntry(EnemyKind.Brawler, 7f, 0f, EnemyWeapon.Sword, 90, 2f, Lead: true),
-                new EnemyEntry(EnemyKind.Walker, 9.5f, 0f, EnemyWeapon.Axe, 60, 1.5f),
-                new EnemyEntry(EnemyKind.Crossbow, 11f, 0f, EnemyWeapon.Crossbow, 50, 1.6f),
+                new EnemyEntry(EnemyKind.Walker, 4.6f, 0f, EnemyWeapon.Sword, 60, 1.4f, Strength: 10),
+                new EnemyEntry(EnemyKind.Brawler, 7f, 0f, EnemyWeapon.Sword, 100, 2f, Lead: true, Strength: 12),
+                new EnemyEntry(EnemyKind.Walker, 9.5f, 0f, EnemyWeapon.Axe, 60, 1.5f, Strength: 13),
+                new EnemyEntry(EnemyKind.Crossbow, 11f, 0f, EnemyWeapon.Crossbow, 60, 1.6f),
             },
             new[]
             {
