@@ -1,4 +1,7 @@
+using Content.Assets;
 using Content.Cards;
+using Content.Economy;
+using Game;
 using Engine;
 using Engine.Desktop;
 using Engine.Rendering;
@@ -10,7 +13,7 @@ namespace Bench;
 /// Where a window frame's time goes: logic (input, the runtime's frame, end-of-frame work), drawing the scene,
 /// drawing the UI and presenting, GL waited for after the scene and after the UI so each carries its own
 /// rasterising; next to the bare peer's scene, UI and presenting for the same picture. Level 1's home, the shop,
-/// and level 1 and level 6 mid-fight. Medians per phase (the waits make the whole a little dearer than a free-running frame).
+/// level 1 and level 6 mid-fight, and the win card with its coins flying (the peer draws one moment of the burst). Medians per phase (the waits make the whole a little dearer than a free-running frame).
 /// </summary>
 public sealed class WindowSplitBenchmark : IBenchmark
 {
@@ -39,11 +42,22 @@ public sealed class WindowSplitBenchmark : IBenchmark
                 for (int i = 0; i < 240; i++) host.RunOneFrame();
                 Split(host, rt, $"level {level} fight");
             }
+            // The win card with its coin burst, started again every two seconds.
+            rt.LoadSceneNow(1);
+            for (int i = 0; i < 5; i++) host.RunOneFrame();
+            GameAssets.LevelStart.Raise();
+            for (int i = 0; i < 5; i++) host.RunOneFrame();
+            foreach (var h in SceneObject.FindComponents<Kivo_Health>())
+                if (h.SceneObject.Name != "Fighter") h.HealthDecrease(h.Max * 100);
+            for (int i = 0; i < 240; i++) host.RunOneFrame();
+            var burst = SceneObject.FindComponent<CollectSystem>()!;
+            int frame = 0;
+            Split(host, rt, "win card, coins flying", () => { if (frame++ % 120 == 0) burst.MoveStartActivate(); });
         });
     }
 
     /// <summary>Rounds of ours and the peer in turn, so a busy machine weighs on both alike; medians over all rounds' frames.</summary>
-    static void Split(DesktopHost host, SceneRuntime rt, string what)
+    static void Split(DesktopHost host, SceneRuntime rt, string what, Action? eachFrame = null)
     {
         const int rounds = 4, frames = Frames / rounds;
         var ours = new Phases(Frames);
@@ -54,10 +68,11 @@ public sealed class WindowSplitBenchmark : IBenchmark
         for (int round = 0; round < rounds; round++)
         {
             host.MeasureSplit = true;
-            for (int i = 0; i < 10; i++) host.RunOneFrame();
+            for (int i = 0; i < 10; i++) { eachFrame?.Invoke(); host.RunOneFrame(); }
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
+                eachFrame?.Invoke();
                 host.RunOneFrame();
                 var s = host.LastSplit;
                 ours.Add(s.Logic, s.Scene, s.UI, s.Present);

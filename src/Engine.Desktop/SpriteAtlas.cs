@@ -35,7 +35,6 @@ internal static unsafe class SpriteAtlas
     static AtlasLayout layout = new(PageSize);
     static readonly List<Page> pages = new();
     static readonly List<Place> placed = new();
-    static Place? white;
 
     /// <summary>Pages made so far.</summary>
     public static int PageCount => pages.Count;
@@ -48,21 +47,6 @@ internal static unsafe class SpriteAtlas
         p.Source = s;
         s.BackendData = p;
         return p;
-    }
-
-    /// <summary>Texels from the corner of <see cref="White"/> to its middle, where every level of it is white.</summary>
-    public const int WhiteMiddle = AtlasLayout.Grid / 2;
-
-    /// <summary>A block of white texels: plain rectangles are drawn from it, so they share the sprites' batch.</summary>
-    public static Place White
-    {
-        get
-        {
-            if (white != null) return white;
-            var px = new byte[AtlasLayout.Grid * AtlasLayout.Grid * 4];
-            Array.Fill(px, (byte)255);
-            return white = Put(AtlasLayout.Grid, AtlasLayout.Grid, px);
-        }
     }
 
     /// <summary>Brings the mip levels of pages written since the last call up to date (once per frame, before drawing).</summary>
@@ -133,6 +117,5 @@ internal static unsafe class SpriteAtlas
         placed.Clear();
         pages.Clear();
         layout = new AtlasLayout(PageSize);
-        white = null;
     }
 }

@@ -148,12 +148,14 @@ internal sealed unsafe class UIBatch : IDisposable
         Put(x1, y0, u1, v0, style, tint);
     }
 
-    /// <summary>A plain rectangle, drawn from the atlas's white texels.</summary>
-    public void Rect(Rectangle target, Raylib_cs.Color tint)
-    {
-        var white = SpriteAtlas.White;
-        Quad(white.Page.Texture, white.Texels(SpriteAtlas.WhiteMiddle, SpriteAtlas.WhiteMiddle, 0, 0), target, tint);
-    }
+    /// <summary>
+    /// raylib's 1×1 white texture, which plain shapes are drawn from: a dim over the whole screen costs a nearest
+    /// lookup per pixel there, where white texels in the mip-mapped atlas cost a filtered one.
+    /// </summary>
+    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>A plain rectangle, as raylib draws one.</summary>
+    public void Rect(Rectangle target, Raylib_cs.Color tint) => Quad(White, new Rectangle(0, 0, 1, 1), target, tint);
 
     /// <summary>Starts <paramref name="count"/> triangles of a picture from <paramref name="tex"/>, given by <see cref="TriangleVertex"/>.</summary>
     public void BeginTriangles(Texture2D tex, int count, Raylib_cs.Color tint)

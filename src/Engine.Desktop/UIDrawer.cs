@@ -141,12 +141,11 @@ internal sealed unsafe class UIDrawer
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 3f));
         var c = rect.Center;
         float hw = rect.Width * 0.5f, hh = rect.Height * 0.5f;
-        // Without a sprite the pie is drawn from the white texels, whose texture coordinates all meet in one point.
-        var at = sprite != null ? SpriteAtlas.Get(sprite) : SpriteAtlas.White;
-        var tex = at.Page.Texture;
-        float u0 = at.X / (float)tex.Width, v0 = at.Y / (float)tex.Height;
-        float du = sprite != null ? sprite.Width / (float)tex.Width : 0f, dv = sprite != null ? sprite.Height / (float)tex.Height : 0f;
-        if (sprite == null) { u0 += SpriteAtlas.WhiteMiddle / (float)tex.Width; v0 += SpriteAtlas.WhiteMiddle / (float)tex.Height; }
+        // Without a sprite the pie is drawn from raylib's white texture, as a plain shape.
+        var at = sprite != null ? SpriteAtlas.Get(sprite) : null;
+        var tex = at != null ? at.Page.Texture : UIBatch.White;
+        float u0 = at != null ? at.X / (float)tex.Width : 0f, v0 = at != null ? at.Y / (float)tex.Height : 0f;
+        float du = sprite != null ? sprite.Width / (float)tex.Width : 1f, dv = sprite != null ? sprite.Height / (float)tex.Height : 1f;
         batch.BeginTriangles(tex, steps, tint);
         var prev = Edge(c, hw, hh, start);
         for (int i = 1; i <= steps; i++)
