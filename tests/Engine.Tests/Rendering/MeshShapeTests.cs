@@ -86,6 +86,10 @@ public class MeshShapeTests
         var slope = new Mesh("slope", [new(0, 0, 0), new(1, 1, 0), new(0, 0, 1)], Enumerable.Repeat(Vector3.Normalize(new Vector3(-1, 1, 0)), 3).ToArray(), [0, 1, 2]);
         var wide = Mesh.Compose("wide", new MeshPart(slope, Vector3.Zero, new Vector3(2, 1, 1), Color.White));
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(-0.5f, 1, 0)), wide.Normals[0]) < 1e-4f, $"{wide.Normals[0]}");
+        // Stretched differently along every axis, a normal leans away from the long axes.
+        var tilted = new Mesh("tilted", [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], Enumerable.Repeat(Vector3.Normalize(Vector3.One), 3).ToArray(), [0, 1, 2]);
+        var odd = Mesh.Compose("odd", new MeshPart(tilted, Vector3.Zero, new Vector3(2, 3, 4), Color.White));
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(1f / 2f, 1f / 3f, 1f / 4f)), odd.Normals[0]) < 1e-4f, $"{odd.Normals[0]}");
         var flat = Mesh.Compose("flat", new MeshPart(slope, Vector3.Zero, new Vector3(0, 1, 1), Color.White));
         Assert.True(float.IsFinite(flat.Normals[0].X) && MathF.Abs(flat.Normals[0].Length() - 1f) < 1e-3f, $"{flat.Normals[0]}");
     }
