@@ -176,7 +176,7 @@ public class NavMeshTests
         // from, to → found, status
         { "in the open", new(-5, 0, -5), new(5, 0, -3), true, NavMeshPathStatus.PathComplete },
         { "from a metre above the floor", new(-5, 1, -5), new(5, 0, -3), true, NavMeshPathStatus.PathComplete },
-        { "into the wall, in plain view", new(-5, 0, -5), new(-5, 0, 0), true, NavMeshPathStatus.PathPartial },
+        { "into the wall, in plain view", new(-5, 0, -5), new(-5, 0, -0.3f), true, NavMeshPathStatus.PathPartial },
         { "into the wall, round it", new(-5, 0, 5), new(-5, 0, -0.3f), true, NavMeshPathStatus.PathPartial },
         { "from well off the floor", new(-5, 0, -13), new(5, 0, -3), false, NavMeshPathStatus.PathInvalid },
     };
