@@ -14,6 +14,8 @@ public class BoundEventEdgeTests
         public void Hear3(int a, int b, int c) => Calls.Add($"heard {a} {b} {c}");
         public void Hear4(int a, int b, int c, int d) => Calls.Add($"heard {a} {b} {c} {d}");
         public void Ping() => Calls.Add("ping");
+        public void Loose(object a) => Calls.Add($"loose {a}");
+        public void Pair(int a, int b) => Calls.Add($"pair {a} {b}");
         public int Counted() { Calls.Add("counted"); return Calls.Count; }
         public void Named(string s) => Calls.Add("named " + s);
         public void Fail(string why) => throw new InvalidOperationException(why);
@@ -149,6 +151,16 @@ public class BoundEventEdgeTests
         Assert.Contains("takes no arguments", e.Message);
         new BoundEvent().Bind(l, nameof(Listener.Named), (string?)null).Invoke();
         Assert.Equal(new[] { "named " }, l.Calls);
+    }
+
+    [Fact]
+    public void A_one_argument_event_reaches_an_operation_taking_object_and_a_two_argument_one_passes_a_constant()
+    {
+        using var t = new TestRuntime();
+        var l = new SceneObject("l").AddComponent<Listener>();
+        new BoundEvent<int>().Bind(l, nameof(Listener.Loose)).Invoke(7);
+        new BoundEvent<int, int>().Bind(l, nameof(Listener.Named), "k").Invoke(1, 2);
+        Assert.Equal(new[] { "loose 7", "named k" }, l.Calls);
     }
 
     [Fact]

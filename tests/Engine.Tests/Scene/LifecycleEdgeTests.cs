@@ -65,16 +65,17 @@ public class LifecycleEdgeTests
         var log = new Journal();
         var spawner = new SceneObject("spawner").AddComponent<Logger>(l => l.Log = new Journal());
         t.Frames(1);
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 150; i++)
         {
-            var o = new SceneObject($"b{i:00}");
+            var o = new SceneObject($"b{i:000}");
             if (i % 3 == 0) o.AddComponent<LateLogger>(l => l.Log = log);
             else o.AddComponent<Logger>(l => l.Log = log);
         }
         log.Clear();
         t.Frames(1);
-        var starts = log.Where(l => l.EndsWith(":start")).Select(l => l[..3]).ToList();
-        var expected = Enumerable.Range(0, 40).Where(i => i % 3 != 0).Concat(Enumerable.Range(0, 40).Where(i => i % 3 == 0)).Select(i => $"b{i:00}").ToList();
+        var starts = log.Where(l => l.EndsWith(":start")).Select(l => l[..4]).ToList();
+        var expected = Enumerable.Range(0, 150).Where(i => i % 3 != 0).Concat(Enumerable.Range(0, 150).Where(i => i % 3 == 0)).Select(i => $"b{i:000}").ToList();
+        Assert.Equal(150, log.Count(l => l.EndsWith(":update")));
         Assert.Equal(expected, starts);
     }
 
@@ -193,5 +194,21 @@ public class LifecycleEdgeTests
         new SceneObject("child").AddComponent<OrderedChild>(l => l.Log = log);
         t.Frames(1);
         Assert.Equal(new[] { "child:start", "plain:start" }, log.Where(l => l.EndsWith(":start")));
+    }
+
+    public sealed class QuitWatcher : Behaviour
+    {
+        public bool SawQuitting;
+        protected internal override void OnApplicationQuit() => SawQuitting = Application.IsQuitting;
+    }
+
+    [Fact]
+    public void Behaviours_told_of_the_quit_see_the_application_quitting()
+    {
+        using var t = new TestRuntime();
+        var w = new SceneObject("w").AddComponent<QuitWatcher>();
+        t.Frames(1);
+        t.Runtime.Shutdown();
+        Assert.True(w.SawQuitting);
     }
 }

@@ -18,6 +18,7 @@ public class RuntimeEdgeTests
             // Scheduled and cancelled while the timed calls are being walked.
             Invoke(nameof(Tock), 0f);
             Assert.True(IsInvoking(nameof(Tock)));
+            Assert.False(IsInvoking("Nothing"));
             CancelInvoke(nameof(Tock));
             Assert.False(IsInvoking(nameof(Tock)));
         }
@@ -185,6 +186,15 @@ public class RuntimeEdgeTests
             yield return new WaitUntilTrue(() => Flag);
             Log.Add("resumed");
         }
+        public IEnumerator ForRoutine(Routine other)
+        {
+            yield return other;
+            Log.Add("waited");
+        }
+        public IEnumerator Frames(int n)
+        {
+            for (int i = 0; i < n; i++) yield return null;
+        }
         public IEnumerator Throws()
         {
             yield return null;
@@ -211,8 +221,9 @@ public class RuntimeEdgeTests
         using var t = new TestRuntime();
         var c = new SceneObject("c").AddComponent<Chain>();
         c.StartRoutine(c.UntilFlag());
+        c.StartRoutine(c.ForRoutine(c.StartRoutine(c.Frames(3))!));
         t.Frames(5);
-        Assert.Equal(new[] { "resumed", "late" }, c.Log);
+        Assert.Equal(new[] { "resumed", "waited", "late" }, c.Log);
     }
 
     [Fact]
@@ -240,6 +251,8 @@ public class RuntimeEdgeTests
             CancelInvoke(nameof(Second));
         }
         public void Second() => Log.Add("second");
+        public void StartBeat() => InvokeRepeating(nameof(Beat), 0.1f, 0.1f);
+        public void Beat() => Log.Add($"beat {Time.FrameCount}");
         public void Soon() => Log.Add($"soon {Time.FrameCount}");
     }
 
@@ -252,6 +265,16 @@ public class RuntimeEdgeTests
         c.Invoke(nameof(Timed.Second), 0.1f);
         t.Frames(4);
         Assert.Equal(new[] { "first 1", "soon 2" }, c.Log);
+    }
+
+    [Fact]
+    public void A_repeating_call_started_by_a_timed_call_keeps_its_own_beat()
+    {
+        using var t = new TestRuntime(0.1f);
+        var c = new SceneObject("c").AddComponent<Timed>();
+        c.Invoke(nameof(Timed.StartBeat), 0f);
+        t.Frames(5);
+        Assert.Equal(new[] { "beat 2", "beat 3", "beat 4", "beat 5" }, c.Log);
     }
 
     [Fact]
