@@ -128,6 +128,7 @@ public class SaveFileTests : IDisposable
     [InlineData("sub/inner.txt")]
     [InlineData("..")]
     [InlineData("")]
+    [InlineData("\0save.txt")]
     public void Names_that_reach_outside_the_data_folder_are_refused(string name)
     {
         using var dir = new TempFolder();
