@@ -34,7 +34,10 @@ public class SavedRecordKindsTests : IDisposable
         public Skin? Worn;
         public readonly int Fixed = 5;
         public SceneObject? Where;
+        public Engine.Physics.Rigidbody? Body;
         public Action? Callback;
+        int cache = 9;
+        public int Cached => cache;
         public int[,] Grid = new int[0, 0];
     }
 
@@ -86,6 +89,8 @@ public class SavedRecordKindsTests : IDisposable
         string text = File.ReadAllText(dir.File("progress.txt"));
         Assert.DoesNotContain("Fixed", text);
         Assert.DoesNotContain("Where", text);
+        Assert.DoesNotContain("Body", text);
+        Assert.DoesNotContain("cache", text);
         Assert.DoesNotContain("Callback", text);
         Assert.DoesNotContain("Grid", text);
 
