@@ -48,6 +48,7 @@ public class FrameFiguresTests
         t.Frames(1);
         Assert.Equal(1, f.FramesLastSecond);
         Assert.InRange(f.WorstMs, 15f, 1000f);
-        Assert.True(f.BytesLastSecond >= 0);
+        // The frame's own bytes: fewer than the thread has allocated in all.
+        Assert.InRange(f.BytesLastSecond, 0, GC.GetAllocatedBytesForCurrentThread());
     }
 }
