@@ -21,6 +21,7 @@ public class InputRecordingTests
         var keys = rt.Runtime.Keyboard;
         switch (frame)
         {
+            case 1: keys.Press(Key.Tab); keys.Release(Key.Tab); break; // before the very first frame
             case 2: touch.SetPointer(0, true, new Vector2(100.25f, 200.5f)); break;
             case 3: touch.SetPointer(0, true, new Vector2(140f, 200.5f)); keys.Press(Key.Space); break;
             case 5: touch.SetPointer(0, false, new Vector2(140f, 200.5f)); keys.Release(Key.Space); break;
@@ -47,6 +48,8 @@ public class InputRecordingTests
                 rt.Frames(1);
                 if (rt.Runtime.Keyboard.WasPressed(Key.Space)) pressed.Add($"{frame} space");
                 if (rt.Runtime.Keyboard.WasPressed(Key.F3)) pressed.Add($"{frame} f3");
+                if (rt.Runtime.Keyboard.WasPressed(Key.Tab)) pressed.Add($"{frame} tab");
+                if (rt.Runtime.Keyboard.IsDown(Key.Space)) pressed.Add($"{frame} space held");
             }
             rec.Finish(10, "end-hash");
         }
@@ -67,13 +70,16 @@ public class InputRecordingTests
                 rt.Frames(1);
                 if (rt.Runtime.Keyboard.WasPressed(Key.Space)) replayed.Add($"{frame} space");
                 if (rt.Runtime.Keyboard.WasPressed(Key.F3)) replayed.Add($"{frame} f3");
+                if (rt.Runtime.Keyboard.WasPressed(Key.Tab)) replayed.Add($"{frame} tab");
+                if (rt.Runtime.Keyboard.IsDown(Key.Space)) replayed.Add($"{frame} space held");
             }
+            Assert.False(rt.Runtime.Touch.HasPointer(1)); // only the pointers the run used
             Assert.True(playback.Done);
             Assert.Equal(original, seen);
             Assert.Equal(pressed, replayed);
             Assert.False(rt.Runtime.Keyboard.IsDown(Key.Space) || rt.Runtime.Keyboard.IsDown(Key.F3));
         }
-        Assert.Equal(new[] { "3 space", "6 f3" }, pressed);
+        Assert.Equal(new[] { "1 tab", "3 space", "3 space held", "4 space held", "6 f3" }, pressed);
         Assert.Equal(4, original.Count);
     }
 
@@ -100,6 +106,7 @@ public class InputRecordingTests
     [InlineData("kivo-input 1\nP 1 10 1 5 5", "line 2")]                 // no eleventh finger
     [InlineData("kivo-input 1\nP 1 0 2 5 5", "line 2")]
     [InlineData("kivo-input 1\nP 1 0 1 five 5", "line 2")]
+    [InlineData("kivo-input 1\nK 0 Space +", "line 2")]
     [InlineData("kivo-input 1\nK 1 None +", "line 2")]
     [InlineData("kivo-input 1\nK 1 Space *", "line 2")]
     [InlineData("kivo-input 1\nK 1 Banana +", "line 2")]
