@@ -83,13 +83,19 @@ public static class PartTemplates
     /// <summary>The head's centre below the head slot, where the table's head parts are drawn around.</summary>
     public static readonly Vector3 HeadCentre = new(0f, -0.38f, 0f);
 
-    /// <summary>Head parts are worn larger than the head they are drawn on, so a face reads from the side camera's distance.</summary>
-    public const float HeadPartScale = 1.45f;
+    /// <summary>Face parts are worn larger than the head they are drawn on, so a face reads from the side camera's
+    /// distance; a helmet, already round the whole head, grows less, or it would cover the health bar above.</summary>
+    public static float HeadPartScale(CatalogueSlot slot) => slot switch
+    {
+        CatalogueSlot.Eyes or CatalogueSlot.MouthOrNose => 1.45f,
+        CatalogueSlot.HeadPart => 1.2f,
+        _ => 1f,
+    };
 
     static Mesh Compose(CatalogueEntry entry)
     {
         var parts = new MeshPart[entry.Pieces.Length];
-        float grow = SlotKinds.IsHead(entry.Slot) ? HeadPartScale : 1f;
+        float grow = HeadPartScale(entry.Slot);
         for (int i = 0; i < parts.Length; i++)
         {
             var p = entry.Pieces[i];
