@@ -51,7 +51,7 @@ public static class Levels
             },
             Open, "Calm"),
         new(4, "Level4", "",
-            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 120, 2.2f, Lead: true, Strength: 18) },
+            new[] { new EnemyEntry(EnemyKind.Brawler, 6.5f, 0f, EnemyWeapon.Hammer, 110, 2.2f, Lead: true, Strength: 15) },
             Open, "Battle"),
         new(5, "Level5", "",
             new[] { new EnemyEntry(EnemyKind.Boss, 8f, 0.5f, EnemyWeapon.Hammer, 150, 1.8f, Lead: true, Strength: 24) },
