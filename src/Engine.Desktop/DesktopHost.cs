@@ -151,6 +151,11 @@ public sealed class DesktopHost
         bool capture = options.ScreenshotPath != null && options.Frames is int limit && Frames + 1 >= limit;
         DrawFrame(box, capture ? options.ScreenshotPath : null);
         captured |= capture;
+        if (rt.FindSystem<Engine.Diagnostics.FrameFigures>() is { } figures)
+        {
+            figures.UIBatches = ui!.Tally.Batches;
+            figures.UIDrawCalls = ui.Tally.DrawCalls;
+        }
         rt.FinishFrame();
         DesktopSound.Mirror(rt);
         if (MeasureSplit)

@@ -21,6 +21,10 @@ public sealed class FrameFigures : IRuntimeSystem
     public long BytesLastSecond { get; private set; }
     public int FramesLastSecond { get; private set; }
 
+    /// <summary>GL batches and draw calls of the last frame's UI, as the drawing back end reports them (0 without a window).</summary>
+    public int UIBatches { get; set; }
+    public int UIDrawCalls { get; set; }
+
     public static FrameFigures AttachTo(SceneRuntime rt) => rt.GetSystem<FrameFigures>();
 
     public void LateUpdate(float dt)

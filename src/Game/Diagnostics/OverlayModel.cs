@@ -184,7 +184,10 @@ public sealed class OverlayModel
         b.Clear();
         if (frames != null)
             b.Append("FRAME ").Append(frames.MeanMs, 2).Append(" ms mean, ").Append(frames.WorstMs, 2).Append(" worst; ")
-             .Append(frames.BytesLastSecond).Append(" B/s\n");
+             .Append(frames.BytesLastSecond).Append(" B/s");
+        if (frames is { UIBatches: > 0 })
+            b.Append("; UI ").Append(frames.UIBatches).Append(" batches, ").Append(frames.UIDrawCalls).Append(" calls");
+        if (frames != null) b.Append('\n');
         var physics = rt.FindSystem<PhysicsWorld>();
         b.Append("BODIES ").Append(physics?.BodyCount ?? 0).Append("  CONTACTS ").Append(physics?.ContactPairCount ?? 0)
          .Append("  TRIGGERS ").Append(physics?.TriggerPairCount ?? 0).Append('\n');
