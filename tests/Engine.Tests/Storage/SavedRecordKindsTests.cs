@@ -36,7 +36,10 @@ public class SavedRecordKindsTests : IDisposable
         public SceneObject? Where;
         public Engine.Physics.Rigidbody? Body;
         public Action? Callback;
+        // Writable on purpose: a private field the codec must skip even though it could set it.
+#pragma warning disable IDE0044
         int cache = 9;
+#pragma warning restore IDE0044
         public int Cached => cache;
         public int[,] Grid = new int[0, 0];
     }
