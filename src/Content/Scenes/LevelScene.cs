@@ -19,6 +19,7 @@ public static class LevelScene
 
         LevelStage.Build();
         var screens = LevelScreens.Build(menu);
+        LevelHint.Build(level, screens.Home);
         menu._StartWithHome = true;
         menu.MinRandomScene = 2;
         menu._SaveLoadManager = store;
