@@ -108,7 +108,8 @@ public sealed class EconomyTests : IDisposable
         for (int win = 1; win <= 4; win++)
         {
             StartFight(game, win);                // the enemies fall a second later, the card a moment after
-            Thread.Sleep(3000);
+            WaitForWinCard(game, win);            // timed from the card, since a slow machine opens it later
+            Thread.Sleep(500);
             Assert.True(game.Grab(Shot($"win{win}-coins")));
             Thread.Sleep(2000);
             Assert.True(game.Grab(Shot($"win{win}-bar")));
@@ -151,6 +152,21 @@ public sealed class EconomyTests : IDisposable
             if (!Pixels.Near(p.At(40, 40), (0xFF, 0x9F, 0x1C), 60)) return;
         }
         throw new Xunit.Sdk.XunitException($"FIGHT did not start the fight; last look: {Shot($"win{win}-fight")}");
+    }
+
+    /// <summary>Waits for the win card's navy panel and its gold star; the coins burst half a second after it opens.</summary>
+    void WaitForWinCard(GameProcess game, int win)
+    {
+        string name = $"win{win}-card";
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < until)
+        {
+            Assert.True(game.Grab(Shot(name)));
+            using (var p = new Pixels(Shot(name)))
+                if (Pixels.Near(p.At(60, 300), (30, 44, 75), 25) && Pixels.Near(p.At(270, 250), (255, 210, 63), 40)) return;
+            Thread.Sleep(100);
+        }
+        throw new Xunit.Sdk.XunitException($"the win card did not open after fight {win}; last look: {Shot(name)}");
     }
 
     void WaitForHome(GameProcess game, string name)
