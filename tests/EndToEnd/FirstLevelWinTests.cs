@@ -16,7 +16,8 @@ public sealed class FirstLevelWinTests : IDisposable
     const int StickX = 145, StickY = 795;
     const int DashX = 405, BackX = 135, DashY = 805;
     const int HandleX = 130, HandleY = 492;
-    static readonly TimeSpan GiveUp = TimeSpan.FromSeconds(30);
+    // The dash cohort's lead takes 220 health, so its level 1 lasts about twice as long for this unhurried player.
+    static readonly TimeSpan GiveUp = TimeSpan.FromSeconds(50);
 
     readonly string data = Path.Combine(Path.GetTempPath(), "kivo-e2e-win-" + Guid.NewGuid().ToString("N"));
 
