@@ -13,7 +13,7 @@ internal static unsafe class GlExports
     static nint library;
     static bool loaded;
 
-    static void* Find(string name)
+    static void** Find(string name)
     {
         if (!loaded)
         {
@@ -21,10 +21,12 @@ internal static unsafe class GlExports
             if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out library)) library = 0;
         }
         if (library == 0 || !NativeLibrary.TryGetExport(library, "glad_" + name, out var slot)) return null;
-        return *(void**)slot;
+        return (void**)slot;
     }
 
-    static void* texSubImage2D, finish;
+    // The loader's slots, not their values: a window opened again loads the GL driver again, maybe elsewhere, and
+    // the loader fills its slots anew, so a pointer kept from an earlier window would call into a library long gone.
+    static void** texSubImage2D, finish;
     static bool found;
 
     static void Look()
@@ -39,13 +41,13 @@ internal static unsafe class GlExports
     public static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2D()
     {
         Look();
-        return (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)texSubImage2D;
+        return texSubImage2D == null ? null : (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)*texSubImage2D;
     }
 
     /// <summary>glFinish: waits until GL has drawn everything asked of it.</summary>
     public static delegate* unmanaged<void> Finish()
     {
         Look();
-        return (delegate* unmanaged<void>)finish;
+        return finish == null ? null : (delegate* unmanaged<void>)*finish;
     }
 }
