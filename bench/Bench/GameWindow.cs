@@ -1,4 +1,6 @@
 using Content;
+using Content.Assets;
+using Game;
 using Engine;
 using Engine.Desktop;
 using Engine.Storage;
@@ -25,5 +27,22 @@ internal static class GameWindow
             host.Close();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Every enemy of the loaded level falls at once, as if struck down.</summary>
+    public static void FellEnemies()
+    {
+        foreach (var h in SceneObject.FindComponents<Kivo_Health>())
+            if (h.SceneObject.Name != "Fighter") h.HealthDecrease(h.Max * 100);
+    }
+
+    /// <summary>Starts the loaded level's fight, fells its enemies and runs until the win card stands; returns its coin burst.</summary>
+    public static CollectSystem OpenWinCard(DesktopHost host)
+    {
+        GameAssets.LevelStart.Raise();
+        for (int i = 0; i < 5; i++) host.RunOneFrame();
+        FellEnemies();
+        for (int i = 0; i < 240; i++) host.RunOneFrame();
+        return SceneObject.FindComponent<CollectSystem>()!;
     }
 }

@@ -46,12 +46,7 @@ public sealed class WindowEconomyBenchmark : IBenchmark
             shop.SetActive(false);
             loadout.Cards!.SetActive(true);
 
-            GameAssets.LevelStart.Raise();
-            for (int i = 0; i < 5; i++) host.RunOneFrame();
-            foreach (var h in SceneObject.FindComponents<Kivo_Health>())
-                if (h.SceneObject.Name != "Fighter") h.HealthDecrease(h.Max * 100);
-            for (int i = 0; i < 240; i++) host.RunOneFrame();
-            var burst = SceneObject.FindComponent<CollectSystem>()!;
+            var burst = GameWindow.OpenWinCard(host);
             int frame = 0;
             void Coins()
             {

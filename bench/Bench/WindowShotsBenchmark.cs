@@ -43,8 +43,7 @@ public sealed class WindowShotsBenchmark : IBenchmark
             GameAssets.LevelStart.Raise();
             for (int i = 0; i < 90; i++) host.RunOneFrame();
             Shot("fight-1");
-            foreach (var h in SceneObject.FindComponents<Kivo_Health>())
-                if (h.SceneObject.Name != "Fighter") h.HealthDecrease(h.Max * 100);
+            GameWindow.FellEnemies();
             for (int i = 0; i < 200; i++) host.RunOneFrame();
             Shot("win-coins");
             // The burst is random: the card is compared once its coins have landed.

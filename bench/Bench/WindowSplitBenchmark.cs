@@ -45,12 +45,7 @@ public sealed class WindowSplitBenchmark : IBenchmark
             // The win card with its coin burst, started again every two seconds.
             rt.LoadSceneNow(1);
             for (int i = 0; i < 5; i++) host.RunOneFrame();
-            GameAssets.LevelStart.Raise();
-            for (int i = 0; i < 5; i++) host.RunOneFrame();
-            foreach (var h in SceneObject.FindComponents<Kivo_Health>())
-                if (h.SceneObject.Name != "Fighter") h.HealthDecrease(h.Max * 100);
-            for (int i = 0; i < 240; i++) host.RunOneFrame();
-            var burst = SceneObject.FindComponent<CollectSystem>()!;
+            var burst = GameWindow.OpenWinCard(host);
             int frame = 0;
             Split(host, rt, "win card, coins flying", () => { if (frame++ % 120 == 0) burst.MoveStartActivate(); });
         });
