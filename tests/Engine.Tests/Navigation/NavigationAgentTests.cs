@@ -311,6 +311,62 @@ public class NavigationAgentTests
         Assert.Equal(Vector3.Zero, agent.velocity);
     }
 
+    const string WallEnd = "round a wall end", DoublingBack = "doubling back round a wall end",
+        Pillar = "past a pillar", ZigZag = "through a zig-zag of walls";
+
+    // Corners of every sharpness, passed at normal and coarse frame times and at several speeds.
+    public static TheoryData<string, float, float> Corners => new()
+    {
+        { WallEnd, 3.5f, FixedTime.Frame },
+        { WallEnd, 9f, 1f / 20f },
+        { DoublingBack, 3.5f, FixedTime.Frame },
+        { DoublingBack, 7f, 1f / 15f },
+        { Pillar, 5f, 1f / 30f },
+        { ZigZag, 6f, 1f / 25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Corners))]
+    public void An_agent_never_covers_more_than_its_speed_in_a_frame_across_corners(string way, float speed, float frameTime)
+    {
+        var wall = new NavObstacle(new Vector3(-2, 1, 0), new Vector3(16, 2, 1));
+        var (obstacles, from, to) = way switch
+        {
+            WallEnd => (new[] { wall }, new Vector3(-5, 0, -5), new Vector3(-5, 0, 5)),
+            DoublingBack => (new[] { wall }, new Vector3(4, 0, -1.5f), new Vector3(4, 0, 1.5f)),
+            Pillar => (new[] { new NavObstacle(new Vector3(0, 1, 0), new Vector3(2, 2, 2)) }, new Vector3(0.2f, 0, -6), new Vector3(-0.2f, 0, 6)),
+            _ => (new[]
+            {
+                new NavObstacle(new Vector3(-3, 1, -4), new Vector3(14, 2, 0.5f)),
+                new NavObstacle(new Vector3(3, 1, 0), new Vector3(14, 2, 0.5f)),
+                new NavObstacle(new Vector3(-3, 1, 4), new Vector3(14, 2, 0.5f)),
+            }, new Vector3(0, 0, -7), new Vector3(0, 0, 7)),
+        };
+        using var t = new TestRuntime(frameTime);
+        NavMesh.Active = NavMesh.Bake(new NavMeshBuildSettings(), NavFloor.FromCenter(Vector3.Zero, 20, 20), obstacles);
+        var agent = new SceneObject("Agent").AddComponent<NavigationAgent>(x =>
+        {
+            x.Transform.Position = from;
+            x.speed = speed;
+            x.acceleration = 40f;
+        });
+        Assert.True(agent.SetDestination(to));
+        t.Frames(1);
+        Assert.True(agent.CurrentPath.CornerCount >= 3, $"{way}: no corner to pass");
+
+        // Distance covered per frame, measured along the path.
+        float left = agent.remainingDistance, most = 0f;
+        for (int frame = 0; frame < 2000 && left > 1e-3f; frame++)
+        {
+            t.Frames(1);
+            float now = agent.remainingDistance;
+            most = MathF.Max(most, left - now);
+            left = now;
+        }
+        Assert.True(left <= 1e-3f, $"{way}: {left} still to go");
+        Assert.InRange(most, speed * frameTime * 0.99f, speed * frameTime * 1.0001f);
+    }
+
     [Fact]
     public void A_stopped_agent_coasts_to_a_halt_at_its_acceleration()
     {
