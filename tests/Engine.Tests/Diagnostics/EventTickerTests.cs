@@ -26,6 +26,14 @@ public sealed class EventTickerTests
         Assert.Equal(EventTicker.Capacity, ticker.Count);
         Assert.Equal((EventTicker.Capacity - 1).ToString(), ticker[0].What);
         Assert.Equal("0", ticker[EventTicker.Capacity - 1].What);
+
+        // The overlay clears a ticker it hides: the same moment right after is a fresh entry, not a repeat.
+        string newest = ticker[0].What;
+        ticker.Clear();
+        Assert.Equal(0, ticker.Count);
+        ticker.Record(TickerKind.Log, newest);
+        Assert.Equal(1, ticker.Count);
+        Assert.Equal(1, ticker[0].Repeats);
     }
 
     [Fact]
