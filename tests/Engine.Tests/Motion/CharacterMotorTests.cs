@@ -295,6 +295,23 @@ public class CharacterMotorTests
     }
 
     [Fact]
+    public void A_motor_pushed_out_of_a_corner_and_later_out_of_one_wall_moves_only_away_from_that_wall()
+    {
+        using var f = new MotorFixture();
+        f.World.AddBox(new Vector3(0f, 1f, 3f), new Vector3(5f, 1f, 0.5f)); // face at z = 2.5
+        f.World.AddBox(new Vector3(3f, 1f, -3f), new Vector3(0.5f, 1f, 5.5f)); // face at x = 2.5, for z up to 2.5
+        f.Motor.SetPosition(new Vector3(2.2f, 0f, 2.2f));
+        f.T.Frames(1);
+        Assert.InRange(f.Position.X, 2f - CharacterMotor.Skin, 2f);
+        Assert.InRange(f.Position.Z, 2f - CharacterMotor.Skin, 2f);
+
+        f.Motor.SetPosition(new Vector3(0f, 0f, 2.2f));
+        f.T.Frames(1);
+        Assert.Equal(0f, f.Position.X, 4);
+        Assert.InRange(f.Position.Z, 2f - CharacterMotor.Skin, 2f);
+    }
+
+    [Fact]
     public void A_move_request_away_from_the_origin_moves_by_its_own_displacement()
     {
         using var f = new MotorFixture(new Vector3(2f, 0f, 5f));
@@ -420,6 +437,33 @@ public class CharacterMotorTests
         public int Steps;
         public void UpdateVelocity(CharacterMotor motor, ref Vector3 velocity, float dt) { velocity = new Vector3(0f, 0f, 2f); Steps++; }
         public void AfterStep(CharacterMotor motor, float dt) => After?.Invoke(motor);
+    }
+
+    [Fact]
+    public void Switching_off_a_motor_behind_others_stops_only_its_steps_until_it_is_switched_on_again()
+    {
+        using var t = new TestRuntime();
+        var system = t.Runtime.GetSystem<CharacterMotorSystem>();
+        var pushers = new[] { new Pusher(), new Pusher(), new Pusher() };
+        var motors = new CharacterMotor[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var p = pushers[i];
+            motors[i] = new SceneObject($"m{i}").AddComponent<CharacterMotor>(m => m.Handler = p);
+            motors[i].Transform.Position = new Vector3(3f * i, 0f, 0f);
+        }
+        t.Frames(1);
+
+        motors[1].Enabled = false;
+        Assert.Equal(2, system.Count);
+        var before = Array.ConvertAll(pushers, p => p.Steps);
+        t.Frames(2);
+        Assert.Equal(new[] { before[0] + 2, before[1], before[2] + 2 }, Array.ConvertAll(pushers, p => p.Steps));
+
+        motors[1].Enabled = true;
+        Assert.Equal(3, system.Count);
+        t.Frames(2);
+        Assert.Equal(new[] { before[0] + 4, before[1] + 2, before[2] + 4 }, Array.ConvertAll(pushers, p => p.Steps));
     }
 
     [Fact]

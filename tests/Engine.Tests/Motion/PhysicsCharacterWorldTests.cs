@@ -68,6 +68,7 @@ public class PhysicsCharacterWorldTests
         { "scaled box", 3f - 1f - 0.5f },
         { "sphere", 3f - 1f - 0.5f },
         { "capsule", 3f - 0.5f - 0.5f },
+        { "capsule no longer than it is wide", 3f - 1f - 0.5f },
     };
 
     [Theory, MemberData(nameof(Blockers))]
@@ -82,6 +83,7 @@ public class PhysicsCharacterWorldTests
                 case "scaled box": o.Transform.LocalScale = new Vector3(6f, 2f, 2f); o.AddComponent<BoxCollider>(); break;
                 case "sphere": o.AddComponent<SphereCollider>(s => s.Radius = 1f); break;
                 case "capsule": o.AddComponent<CapsuleCollider>(c => { c.Direction = 0; c.Height = 8f; c.Radius = 0.5f; }); break;
+                case "capsule no longer than it is wide": o.AddComponent<CapsuleCollider>(c => { c.Height = 1.5f; c.Radius = 1f; }); break;
             }
         });
         a.Walk(1f, 0f, 90);
@@ -119,6 +121,7 @@ public class PhysicsCharacterWorldTests
     {
         // direction, object scale, object turn (Euler) → radius, core end b relative to the centre
         { 0, new(2f, 1f, 3f), Vector3.Zero, 1.5f, new(2.5f, 0f, 0f) },
+        { 0, new(1f, 3f, 2f), Vector3.Zero, 1.5f, new(0.5f, 0f, 0f) },
         { 1, new(2f, 3f, 1f), Vector3.Zero, 1f, new(0f, 5f, 0f) },
         { 2, new(1f, 2f, 3f), Vector3.Zero, 1f, new(0f, 0f, 5f) },
         { 1, Vector3.One, new(90f, 0f, 0f), 0.5f, new(0f, 0f, 1.5f) },

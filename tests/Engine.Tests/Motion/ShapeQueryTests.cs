@@ -140,6 +140,23 @@ public class ShapeQueryTests
         if (hits) Assert.Equal(at, h.Distance, 2);
     }
 
+    public static TheoryData<Vector3, Vector3, float, float> PostSweeps => new()
+    {
+        // the fighter's feet, sweep direction and distance → how far it goes before touching the post
+        { new(0f, 6f, 0f), -Vector3.UnitY, 1f, 0.5f },   // stepping down onto its top
+        { new(0f, -8.5f, 0f), Vector3.UnitY, 2f, 1f },    // rising into its bottom
+        { new(-3f, 0f, 0f), Vector3.UnitX, 5f, 2f },      // walking into its side
+    };
+
+    [Theory, MemberData(nameof(PostSweeps))]
+    public void A_tall_capsule_post_is_met_at_both_ends_as_along_its_side(Vector3 feet, Vector3 direction, float distance, float at)
+    {
+        var w = Empty();
+        w.Add(new CapsuleShape(new Vector3(0f, -5f, 0f), new Vector3(0f, 5f, 0f), 0.5f));
+        Assert.True(w.CapsuleSweep(Fighter(feet), direction, distance, LayerMask.Everything, out var hit));
+        Assert.Equal(at, hit.Distance, 2);
+    }
+
     [Fact]
     public void Shapes_added_by_kind_carry_their_layer_and_owner()
     {
