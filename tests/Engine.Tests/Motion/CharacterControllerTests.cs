@@ -131,6 +131,29 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void A_standing_fighter_pushed_straight_up_without_leaving_the_ground_stays_on_it()
+    {
+        using var f = new MotorFixture();
+        f.Motor.SetVelocity(new Vector3(0f, 3f, 0f));
+        f.T.Frames(3);
+        Assert.True(f.Motor.IsGrounded);
+        Assert.InRange(f.Position.Y, 0f, CharacterMotor.Skin + 0.001f);
+        Assert.Equal(0f, f.Position.X);
+        Assert.Equal(0f, f.Position.Z);
+    }
+
+    [Fact]
+    public void A_controller_added_to_a_motor_that_already_has_a_handler_leaves_that_handler_in_charge()
+    {
+        using var f = new MotorFixture();
+        var own = new SceneObject("steered").AddComponent<CharacterMotor>();
+        var steering = f.Controller;
+        own.Handler = steering;
+        own.SceneObject.AddComponent<CharacterController>();
+        Assert.Same(steering, own.Handler);
+    }
+
+    [Fact]
     public void A_controller_wired_to_a_motor_elsewhere_steers_that_motor()
     {
         using var f = new MotorFixture();

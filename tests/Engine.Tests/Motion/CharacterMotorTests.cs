@@ -312,6 +312,18 @@ public class CharacterMotorTests
     }
 
     [Fact]
+    public void A_motor_squeezed_into_a_gap_narrower_than_itself_ends_its_step_between_the_walls()
+    {
+        using var f = new MotorFixture();
+        f.World.AddBox(new Vector3(-1f, 1f, 0f), new Vector3(0.6f, 1f, 5f)); // face at x = -0.4
+        f.World.AddBox(new Vector3(1f, 1f, 0f), new Vector3(0.6f, 1f, 5f));  // face at x = 0.4
+        f.Motor.SetPosition(new Vector3(0.2f, 0f, 0f));
+        f.T.Frames(2);
+        Assert.InRange(f.Position.X, -0.11f, 0.11f);
+        Assert.Equal(0f, f.Position.Z, 3);
+    }
+
+    [Fact]
     public void A_move_request_away_from_the_origin_moves_by_its_own_displacement()
     {
         using var f = new MotorFixture(new Vector3(2f, 0f, 5f));
@@ -410,6 +422,7 @@ public class CharacterMotorTests
     [Theory]
     [InlineData(0f, true)]
     [InlineData(40f, true)]
+    [InlineData(45f, true)]
     [InlineData(50f, false)]
     [InlineData(90f, false)]
     public void Ground_is_stable_up_to_the_slope_limit(float slope, bool stable)

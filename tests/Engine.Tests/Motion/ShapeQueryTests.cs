@@ -15,8 +15,10 @@ public class ShapeQueryTests
     {
         // shape, segment a → b, distance, normal, nearest surface point
         { "box on its edge, nearest off the middle", new(-1f, 2f, 0f), new(3f, 2f, 0f), 2f - 0.5f * Root2, Vector3.UnitY, new(0f, 0.5f * Root2, 0f) },
+        { "box on its edge, nearest past the middle", new(-3f, 2f, 0f), new(1f, 2f, 0f), 2f - 0.5f * Root2, Vector3.UnitY, new(0f, 0.5f * Root2, 0f) },
         { "box on its edge, nearest at an end", new(1f, 2f, 0f), new(4f, 2f, 0f), MathF.Sqrt(1f + (2f - 0.5f * Root2) * (2f - 0.5f * Root2)), Vector3.Normalize(new(1f, 2f - 0.5f * Root2, 0f)), new(0f, 0.5f * Root2, 0f) },
         { "upright capsule beside", new(-1f, 1f, 2f), new(3f, 1f, 2f), 1.5f, Vector3.UnitZ, new(0f, 1f, 0.5f) },
+        { "upright capsule beside, nearest past the middle", new(-3f, 1f, 2f), new(1f, 1f, 2f), 1.5f, Vector3.UnitZ, new(0f, 1f, 0.5f) },
         { "upright capsule under", new(-1f, 4f, 0f), new(3f, 4f, 0f), 1.5f, Vector3.UnitY, new(0f, 2.5f, 0f) },
         { "capsule from a point", new(0f, 1f, 3f), new(0f, 1f, 3f), 2.5f, Vector3.UnitZ, new(0f, 1f, 0.5f) },
         { "sphere under the middle", new(-1f, 2f, 0f), new(3f, 2f, 0f), 1.5f, Vector3.UnitY, new(1f, 0.5f, 0f) },

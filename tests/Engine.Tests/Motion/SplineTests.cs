@@ -53,6 +53,19 @@ public class SplineTests
     }
 
     [Fact]
+    public void A_point_set_and_points_edited_by_hand_in_the_same_frame_both_show_in_the_line()
+    {
+        using var rt = new TestRuntime();
+        var s = Make(Vector3.Zero, new(0, 0, 0), new(0, 0, 4));
+        Near.Equal(new Vector3(0, 0, 4), s.Polyline[^1]);
+        s.SetPoint(1, new Vector3(2, 0, 4));
+        s.Points[0] = new Vector3(0, 1, 0);
+        s.PointsChanged();
+        Near.Equal(new Vector3(0, 1, 0), s.Polyline[0]);
+        Near.Equal(new Vector3(2, 0, 4), s.Polyline[^1]);
+    }
+
+    [Fact]
     public void A_closed_spline_returns_to_its_first_point()
     {
         using var rt = new TestRuntime();
