@@ -46,6 +46,17 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void A_click_shorter_than_two_fades_fades_in_over_its_first_half_and_out_over_its_second()
+    {
+        var s = AudioClip.Tone("click", 250f, 0.004f, amplitude: 0.6f, sampleRate: Rate).Samples; // 32 samples, fades of 40
+        Assert.Equal(32, s.Length);
+        Assert.Equal(0f, s[0]);
+        Assert.Equal(0f, s[^1]);
+        Assert.InRange(Peak(s, 0, 4), 0f, 0.1f);
+        Assert.InRange(Peak(s, 12, 20), 0.3f, 0.6f);
+    }
+
+    [Fact]
     public void A_noise_burst_is_centred_on_silence_and_decays_towards_its_end()
     {
         var s = AudioClip.NoiseBurst("hit", 0.5f, amplitude: 0.8f, seed: 4, sampleRate: Rate).Samples;

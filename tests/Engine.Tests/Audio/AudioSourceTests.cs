@@ -259,6 +259,22 @@ public class AudioSourceTests
         Assert.Equal(0.8f * gain, s.LoudnessAt(new Vector3(distance, 0f, 0f)), 4);
     }
 
+    public static TheoryData<AudioRolloffMode, float, float, float, float> RolloffWithoutRoom => new()
+    {
+        // mode, distance, minimum, maximum → gain
+        { AudioRolloffMode.Logarithmic, 0f, 0f, 10f, 1f },
+        { AudioRolloffMode.Logarithmic, 5f, 0f, 10f, 0f },
+        { AudioRolloffMode.Logarithmic, 5f, 0f, 0f, 0f },
+        { AudioRolloffMode.Linear, 0f, 0f, 0f, 1f },
+        { AudioRolloffMode.Linear, 5f, 3f, 3f, 0f },
+    };
+
+    [Theory, MemberData(nameof(RolloffWithoutRoom))]
+    public void A_source_with_no_room_to_fade_is_heard_fully_at_its_own_place_and_not_beyond(AudioRolloffMode mode, float distance, float min, float max, float gain)
+    {
+        Assert.Equal(gain, AudioRolloff.Gain(mode, distance, min, max));
+    }
+
     [Fact]
     public void Loudness_applies_the_mixer_group_and_mute_and_a_flat_source_ignores_distance()
     {
