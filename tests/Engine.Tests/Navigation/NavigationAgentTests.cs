@@ -235,6 +235,23 @@ public class NavigationAgentTests
     }
 
     [Fact]
+    public void Agents_that_need_a_full_search_every_frame_take_turns_at_the_searches()
+    {
+        using var a = new Arena();
+        a.T.Runtime.GetSystem<NavigationSystem>().MaxPathSearchesPerFrame = 1;
+        var agents = new[] { a.Agent(new Vector3(-5, 0, -5)), a.Agent(new Vector3(-2, 0, -5)), a.Agent(new Vector3(1, 0, -5)) };
+        var served = new int[agents.Length];
+        for (int frame = 0; frame < 30; frame++)
+        {
+            // A new point inside the wall each frame: never walkable, so never planned without a search.
+            foreach (var ag in agents) ag.SetDestination(new Vector3(-4f + frame * 0.01f, 0, 0));
+            a.T.Frames(1);
+            for (int i = 0; i < agents.Length; i++) if (!agents[i].pathPending) served[i]++;
+        }
+        Assert.All(served, n => Assert.InRange(n, 9, 11));
+    }
+
+    [Fact]
     public void A_target_that_moves_within_view_only_moves_the_end_and_costs_no_search()
     {
         using var a = new Arena();
