@@ -60,6 +60,28 @@ public class NavMeshGeometryTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 0.25f)]
+    [InlineData(0f, 0f, 2f)]
+    [InlineData(40f, 30f, 0.25f)]
+    [InlineData(40f, 30f, 1f)]
+    [InlineData(40f, 30f, 2f)]
+    [InlineData(-40f, -30f, 2f)]
+    public void A_box_blocks_the_same_footprint_wherever_the_floor_lies_and_whatever_the_cell_size(float x, float z, float cellSize)
+    {
+        // A 3 x 3 box in the middle of a 20 x 20 floor, agent radius 0.5: blocked to 2 units from its centre
+        // (to the nearest cell centre), open from 2.5.
+        var centre = new Vector3(x, 0f, z);
+        var mesh = NavMesh.Bake(new NavMeshBuildSettings { AgentRadius = 0.5f, CellSize = cellSize }, NavFloor.FromCenter(centre, 20f, 20f),
+            new[] { new NavObstacle(centre + new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f)) });
+        foreach (var d in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            Assert.False(mesh.IsWalkable(centre + d * 1.9f), $"1.9 along {d}");
+            Assert.True(mesh.IsWalkable(centre + d * 2.1f), $"2.1 along {d}");
+        }
+        Assert.False(mesh.IsWalkable(centre));
+    }
+
+    [Theory]
     [InlineData(45f, 1.1f, 0f, false)]    // a corner of the turned box points along +x
     [InlineData(45f, 0.9f, 0.9f, true)]   // its face is nearer than its corner
     [InlineData(30f, 0.9f, 2.9f, false)]  // a long box turned 30° reaches towards +x as it goes +z
