@@ -313,6 +313,23 @@ public class NavigationAgentTests
     }
 
     [Theory]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0f, -0.3f)]
+    [InlineData(1f, 1.4f)]
+    public void An_agent_moved_off_its_height_by_something_else_is_put_back_on_the_mesh(float baseOffset, float movedTo)
+    {
+        using var a = new Arena(wall: false);
+        var agent = a.Agent(new Vector3(2, baseOffset, 3), x => x.baseOffset = baseOffset);
+        a.T.Frames(2);
+        agent.Transform.Position = new Vector3(2.5f, movedTo, 3);
+        a.T.Frames(1);
+        Assert.Equal(new Vector3(2.5f, baseOffset, 3), agent.Transform.Position);
+        agent.SetDestination(new Vector3(2.5f, 0, -3));
+        a.T.Seconds(0.5f);
+        Assert.Equal(baseOffset, agent.Transform.Position.Y);
+    }
+
+    [Theory]
     [InlineData(true, 2.5f, 2.95f)]
     [InlineData(false, 3.5f, 3.5f)]
     public void Braking_slows_an_agent_before_its_end_and_it_arrives_either_way(bool braking, float lowest, float highest)
