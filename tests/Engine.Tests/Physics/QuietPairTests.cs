@@ -9,6 +9,7 @@ namespace Engine.Tests.Physics;
 /// resting balls, one whose pair takes the shortcut and one kept off it by a stay listener, and both must hear the
 /// same beginnings and ends at the same steps.
 /// </summary>
+[Collection(nameof(QuietPairTests))]
 public class QuietPairTests
 {
     /// <summary>Beginnings and ends with the step they came at.</summary>
@@ -23,6 +24,23 @@ public class QuietPairTests
     {
         public int Stays;
         protected internal override void OnContactStay(Collision c) => Stays++;
+    }
+
+    /// <summary>When armed, puts a stay counter on <see cref="Target"/> from its own pair's next stay or end.</summary>
+    sealed class CounterGiver : Behaviour
+    {
+        public SceneObject? Target;
+        public bool OnEnd;
+        public StayCounter? Given;
+        protected internal override void OnContactStay(Collision c) { if (!OnEnd) Give(); }
+        protected internal override void OnContactEnd(Collision c) { if (OnEnd) Give(); }
+
+        void Give()
+        {
+            if (Target == null) return;
+            Given = Target.AddComponent<StayCounter>();
+            Target = null;
+        }
     }
 
     sealed record Pile(SceneObject Ball, SceneObject Floor, StepLog Log);
@@ -113,4 +131,86 @@ public class QuietPairTests
         Assert.Equal(10, onFloor.Stays);
         Assert.Equal(new[] { "begin:quiet@" + quiet.Log.Lines[0].Split('@')[1] }, quiet.Log.Lines);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_of_many_quiet_balls_lifted_off_and_dropped_back_lands_again(bool floorFirst)
+    {
+        using var t = new TestRuntime();
+        P.World.AllowSleeping = false;
+        SceneObject floor = null!;
+        if (floorFirst) floor = Build.Floor();
+        var balls = new List<SceneObject>();
+        var logs = new List<StepLog>();
+        for (int i = 0; i < 7; i++)
+        {
+            var ball = Build.Ball("ball" + i, new Vector3(i * 2f - 6f, 0.5f, 0));
+            balls.Add(ball);
+            logs.Add(ball.AddComponent<StepLog>());
+        }
+        if (!floorFirst) floor = Build.Floor();
+        t.Seconds(0.5f);
+        // One at a time, so the others stay quiet while each lifted one's pair ends and a new one begins.
+        foreach (var ball in balls)
+        {
+            ball.Transform.Position += new Vector3(0, 1.5f, 0);
+            ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            t.Seconds(1f);
+        }
+        for (int i = 0; i < balls.Count; i++)
+            Assert.Equal(new[] { "begin", "end", "begin" }, logs[i].Lines.Select(l => l.Split(':')[0]));
+        Assert.Equal(balls.Count, P.World.ContactPairCount);
+    }
+
+    [Fact]
+    public void A_stay_listener_added_while_a_quiet_pair_is_briefly_apart_hears_it_once_it_touches_again()
+    {
+        using var t = new TestRuntime();
+        P.World.AllowSleeping = false;
+        var quiet = Resting("quiet", 0f, heardWhileStaying: false);
+        t.Seconds(0.5f);
+        // A hop short enough to land within the grace steps: the pair is kept, not seen.
+        quiet.Ball.Transform.Position += new Vector3(0, 0.005f, 0);
+        var counter = quiet.Ball.AddComponent<StayCounter>();
+        t.Frames(1);
+        Assert.Equal(0, counter.Stays);
+        t.Frames(12);
+        Assert.InRange(counter.Stays, 6, 12);
+        Assert.True(quiet.Log.Lines.Count == 1, string.Join(", ", quiet.Log.Lines) + " stays " + counter.Stays + " at " + P.World.StepCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stay_listener_put_on_a_quiet_pair_from_an_older_pairs_moment_hears_it_in_the_same_step(bool fromAnEnd)
+    {
+        using var t = new TestRuntime();
+        P.World.AllowSleeping = false;
+        var watcher = Resting("watcher", -5f, heardWhileStaying: true);
+        var giver = watcher.Ball.AddComponent<CounterGiver>();
+        t.Seconds(0.2f);
+        // Made after the watcher's pair, so judged after it.
+        var quiet = Resting("quiet", 5f, heardWhileStaying: false);
+        t.Seconds(0.5f);
+        giver.OnEnd = fromAnEnd;
+        giver.Target = quiet.Ball;
+        if (fromAnEnd)
+        {
+            watcher.Ball.GetComponent<Rigidbody>()!.UseGravity = false;
+            watcher.Ball.Transform.Position += new Vector3(0, 4, 0);
+            watcher.Ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            t.Frames(PhysicsWorld.ContactGraceSteps);
+            Assert.Null(giver.Given);
+        }
+        t.Frames(1);
+        Assert.Equal(1, giver.Given!.Stays);
+    }
 }
+
+/// <summary>
+/// The shortcut holds only while no object in the process gains or loses components or changes layer; tests running
+/// beside these would keep breaking it, so these run on their own.
+/// </summary>
+[CollectionDefinition(nameof(QuietPairTests), DisableParallelization = true)]
+public sealed class QuietPairCollection;
