@@ -56,6 +56,27 @@ public class MovedAndChangedBodyTests
         Assert.True(float.IsNaN(DownTo(new Vector3(2, 10, 0))), "the removed collider is still there");
     }
 
+    /// <summary>Changes its body once, in its update, and destroys its object in the same frame (an enemy hit and killed at once).</summary>
+    sealed class HitAndKilled : Behaviour
+    {
+        public string? Change;
+
+        protected internal override void OnUpdate()
+        {
+            if (Change == null) return;
+            var rb = GetComponent<Rigidbody>()!;
+            switch (Change)
+            {
+                case "pushed": rb.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange); break;
+                case "spun": rb.AddTorque(new Vector3(0, 5, 0), ForceMode.VelocityChange); break;
+                case "made heavier": rb.Mass = 3f; break;
+                case "moved": Transform.Position = new Vector3(0, 2, 0); break;
+            }
+            Change = null;
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+
     [Theory]
     [InlineData("pushed")]
     [InlineData("spun")]
@@ -66,20 +87,14 @@ public class MovedAndChangedBodyTests
         using var t = new TestRuntime();
         Build.Floor();
         var doomed = Build.Ball("doomed", new Vector3(0, 0.5f, 0));
+        var hit = doomed.AddComponent<HitAndKilled>();
         var other = Build.Ball("other", new Vector3(3, 3, 0)).GetComponent<Rigidbody>()!;
         t.Frames(3);
 
-        var rb = doomed.GetComponent<Rigidbody>()!;
-        switch (change)
-        {
-            case "pushed": rb.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange); break;
-            case "spun": rb.AddTorque(new Vector3(0, 5, 0), ForceMode.VelocityChange); break;
-            case "made heavier": rb.Mass = 3f; break;
-            case "moved": doomed.Transform.Position = new Vector3(0, 2, 0); break;
-        }
-        SceneObject.Destroy(doomed);
-        // Another body comes and goes in the frames after, so pooled bodies are used again.
-        t.Frames(1);
+        hit.Change = change;
+        t.Frames(3);
+        Assert.True(doomed.IsDestroyed);
+        // Another body comes later and takes the pooled one.
         var spawned = Build.Ball("spawned", new Vector3(-3, 3, 0));
         t.Seconds(1.5f);
 

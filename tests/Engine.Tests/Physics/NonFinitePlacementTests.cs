@@ -109,4 +109,17 @@ public class NonFinitePlacementTests
         Near.Equal(centre, rb.WorldCenterOfMass, 0.01f);
         Assert.True(MathF.Abs(Quaternion.Dot(turn, o.Transform.Rotation)) > 0.9999f, $"turned {o.Transform.Rotation}");
     }
+
+    [Fact]
+    public void A_wall_moved_to_a_place_that_is_not_a_number_leaves_the_bodies_elsewhere_falling()
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var wall = Build.Box("wall", new Vector3(10, 1, 0), Vector3.One);
+        var ball = Build.Ball("ball", new Vector3(0, 3, 0));
+        t.Frames(2);
+        wall.Transform.Position = new Vector3(NaN, 1, 0);
+        t.Seconds(1.5f);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+    }
 }
