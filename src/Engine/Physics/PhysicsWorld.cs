@@ -490,6 +490,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             if (rb.velocityPending) { rb.velocityPending = false; if (!rb.IsKinematic) pb.Body.Velocity = ToJ(rb.StoredVelocity); }
             if (rb.angularPending) { rb.angularPending = false; if (!rb.IsKinematic) pb.Body.AngularVelocity = ToJ(rb.StoredAngularVelocity); }
             if (pb.HasChildColliders) CheckShapes(pb);
+            if (pb.Transform.Version != pb.SyncedVersion) CheckOwnScale(pb);
             if (rb.IsKinematic) { FollowTransform(pb, dt); rb.ClearPending(); continue; }
             if (pb.Transform.Version != pb.SyncedVersion)
             {
@@ -500,7 +501,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         }
     }
 
-    /// <summary>A collider whose placement on its body changed gets a fresh shape.</summary>
+    /// <summary>A collider whose placement on its body, or whose scale, changed gets a fresh shape.</summary>
     void CheckShapes(PhysicsBody pb)
     {
         for (int k = 0; k < pb.Colliders.Count; k++)
@@ -509,6 +510,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             if (c.Transform == pb.Transform && pb.Owner != null) continue;
             if (c.Transform.Version == c.localVersion) continue;
             c.localVersion = c.Transform.Version;
+            if (c.Transform.LossyScale != c.madeScale) { c.shapeDirty = true; dirty = true; continue; }
             var inv = Quaternion.Inverse(pb.Transform.Rotation);
             var offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - pb.Transform.Position, inv);
             if ((offset - c.bodyOffset).LengthSquared() > 1e-8f) { c.shapeDirty = true; dirty = true; }
@@ -518,6 +520,16 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
                 if (c is CapsuleCollider cap) rot *= cap.AxisRotation;
                 if (MathF.Abs(Quaternion.Dot(Quaternion.Normalize(rot), c.bodyRotation)) < 0.99999f) { c.shapeDirty = true; dirty = true; }
             }
+        }
+    }
+
+    /// <summary>A collider on the body's own object, scaled since its shape was made, gets a shape of its new size.</summary>
+    void CheckOwnScale(PhysicsBody pb)
+    {
+        for (int k = 0; k < pb.Colliders.Count; k++)
+        {
+            var c = pb.Colliders[k];
+            if (c.Transform == pb.Transform && c.Transform.LossyScale != c.madeScale) { c.shapeDirty = true; dirty = true; }
         }
     }
 
