@@ -33,18 +33,20 @@ public sealed partial class PhysicsWorld
         public int DormantSlot;
         Collision? forA, forB;
         /// <summary>What each side hears; taken only for pairs that someone listens to, and given back with the pair.</summary>
-        public Collision ForA => forA ?? Make();
-        public Collision ForB => forB ?? Make();
+        public Collision ForA => forA ?? Make().forA!;
+        public Collision ForB => forB ?? Make().forB!;
+        /// <summary>The step the contact points were last filled in.</summary>
+        public int FilledStep = int.MinValue;
 
         /// <summary>The world's spare collisions, shared by its pairs.</summary>
         public Stack<Collision> Spare = null!;
 
-        Collision Make()
+        Pair Make()
         {
             forA ??= Spare.Count > 0 ? Spare.Pop() : new Collision();
             forB ??= Spare.Count > 0 ? Spare.Pop() : new Collision();
             Reset();
-            return forA;
+            return this;
         }
 
         /// <summary>Hands the pair's collisions back for the next pair someone listens to.</summary>
@@ -325,6 +327,7 @@ public sealed partial class PhysicsWorld
         pb.Point = point; pb.Normal = -n * signA; pb.ThisCollider = p.B; pb.OtherCollider = p.A; pb.Separation = 0f;
         p.ForA.ContactCount = p.ForB.ContactCount = 1;
         p.ForA.Impulse = p.ForB.Impulse = Vector3.Zero;
+        p.FilledStep = stepIndex;
     }
 
     void ProcessContacts()
@@ -350,7 +353,12 @@ public sealed partial class PhysicsWorld
             {
                 // Stay is for pairs touching this step: a resting pair whose bodies sleep stays quiet, set aside.
                 if (!p.Begun) { p.Begun = true; DeliverContact(p, Phase.Begin); }
-                else if (p.SeenNow) DeliverContact(p, Phase.Stay);
+                else if (p.SeenNow)
+                {
+                    // A quiet pair's touch brought no points: one that someone started to hear since takes them now.
+                    if (p.FilledStep != stepIndex && Heard(p, ContactListeners.ContactStay)) FillFromArbiter(p);
+                    DeliverContact(p, Phase.Stay);
+                }
                 else if (!p.ForceEnd && Asleep(p.A) && Asleep(p.B)) { SetAside(p); continue; }
                 activeContacts.Move(i, w++);
                 // The moments just raised may have added listeners or changed layers.
@@ -381,19 +389,27 @@ public sealed partial class PhysicsWorld
 
     void FillFromArbiters()
     {
-        for (int i = 0; i < pointsWanted.Count; i++)
-        {
-            var p = pointsWanted[i];
-            if (p.A.shape == null || p.B.shape == null) continue;
-            // The simulation keys a pair's arbiter by its shape ids, lower first, and makes the first shape's body its first.
-            ulong ia = p.A.shape.ShapeId, ib = p.B.shape.ShapeId;
-            bool firstIsA = ia < ib;
-            if (!world.GetArbiter(firstIsA ? ia : ib, firstIsA ? ib : ia, out var arbiter)) continue;
-            ref var cd = ref arbiter.Handle.Data;
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            FillContacts(p, ref cd, firstIsA);
-        }
+        for (int i = 0; i < pointsWanted.Count; i++) FillFromArbiter(pointsWanted[i]);
         pointsWanted.Clear();
+    }
+
+    void FillFromArbiter(Pair p)
+    {
+        if (p.A.shape == null || p.B.shape == null) return;
+        // The simulation keys a pair's arbiter by its shape ids, lower first, and makes the first shape's body its first.
+        ulong ia = p.A.shape.ShapeId, ib = p.B.shape.ShapeId;
+        bool firstIsA = ia < ib;
+        if (!world.GetArbiter(firstIsA ? ia : ib, firstIsA ? ib : ia, out var arbiter)) return;
+        ref var cd = ref arbiter.Handle.Data;
+        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        FillContacts(p, ref cd, firstIsA);
+        p.FilledStep = stepIndex;
+    }
+
+    static bool Heard(Pair p, int bit)
+    {
+        RefreshMasks(p);
+        return ((p.MaskA | p.MaskB) & bit) != 0;
     }
 
     /// <summary>True while the pair still touches (or rests asleep, or is within its grace).</summary>

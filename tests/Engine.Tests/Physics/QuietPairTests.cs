@@ -22,8 +22,12 @@ public class QuietPairTests
 
     sealed class StayCounter : Behaviour
     {
-        public int Stays;
-        protected internal override void OnContactStay(Collision c) => Stays++;
+        public int Stays, WithoutPoints;
+        protected internal override void OnContactStay(Collision c)
+        {
+            Stays++;
+            if (c.ContactCount == 0) WithoutPoints++;
+        }
     }
 
     /// <summary>When armed, puts a stay counter on <see cref="Target"/> from its own pair's next stay or end.</summary>
@@ -122,6 +126,7 @@ public class QuietPairTests
         var counter = quiet.Ball.AddComponent<StayCounter>();
         t.Frames(10);
         Assert.Equal(10, counter.Stays);
+        Assert.Equal(0, counter.WithoutPoints);
         var onFloor = quiet.Floor.AddComponent<StayCounter>();
         t.Frames(5);
         Assert.Equal(15, counter.Stays);
@@ -205,6 +210,7 @@ public class QuietPairTests
         }
         t.Frames(1);
         Assert.Equal(1, giver.Given!.Stays);
+        Assert.Equal(0, giver.Given.WithoutPoints);
     }
 }
 
