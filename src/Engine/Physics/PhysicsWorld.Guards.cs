@@ -51,6 +51,8 @@ public sealed partial class PhysicsWorld
         // A kinematic body's motion is set each step from its transform; only a dynamic one takes a velocity.
         if (pb.IsDynamic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
         else { d.Velocity = JVector.Zero; d.AngularVelocity = JVector.Zero; }
+        // The simulation keeps the spin change a contact worked out for the next step: a bad one spoils every step after.
+        if (!Finite(d.DeltaAngularVelocity)) d.DeltaAngularVelocity = JVector.Zero;
         rb.KeepVelocity(Vector3.Zero, Vector3.Zero);
         staleContacts.Clear();
         foreach (var arb in b.Contacts) staleContacts.Add(arb);

@@ -44,16 +44,19 @@ public class KinematicSweepTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_kinematic_ball_passing_a_static_box_corner_without_touching_it_hears_nothing(bool trigger)
+    // Off the box's edge along the diagonal, or off its corner: the bounds overlap, the shapes do not.
+    [InlineData(false, 0.1f, false)]
+    [InlineData(true, 0.1f, false)]
+    [InlineData(false, 0.3f, true)]
+    [InlineData(true, 0.3f, true)]
+    public void A_kinematic_ball_passing_a_static_box_corner_without_touching_it_hears_nothing(bool trigger, float gap, bool corner)
     {
         using var t = new TestRuntime();
         var box = Build.Box("box", Vector3.Zero, Vector3.One);
         var boxHeard = box.AddComponent<Heard>();
-        // 0.1 off the box's edge along the diagonal: the bounds overlap, the shapes do not.
-        float off = (0.5f + 0.1f) * 0.7071f;
-        var blade = Blade(trigger, new Vector3(0.5f + off, 0.5f + off, 0));
+        var edge = corner ? new Vector3(0.5f, 0.5f, 0.5f) : new Vector3(0.5f, 0.5f, 0);
+        var away = corner ? Vector3.Normalize(Vector3.One) : Vector3.Normalize(new Vector3(1, 1, 0));
+        var blade = Blade(trigger, edge + away * (0.5f + gap));
         var bladeHeard = blade.AddComponent<Heard>();
         t.Frames(10);
         Assert.Empty(boxHeard.Events);

@@ -122,4 +122,26 @@ public class NonFinitePlacementTests
         t.Seconds(1.5f);
         Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
     }
+
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("spin")]
+    public void A_ball_that_went_bad_resting_on_the_floor_rolls_again_when_pushed(string what)
+    {
+        using var t = new TestRuntime();
+        Build.Floor();
+        var ball = Build.Ball("ball", new Vector3(0, 0.5f, 0));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        t.Frames(10);
+        using var log = Debug.Capture();
+        if (what == "velocity") rb.Velocity = new Vector3(0, NaN, 0);
+        else rb.AngularVelocity = new Vector3(NaN, 0, 0);
+        t.Frames(3);
+        Assert.Single(log.Lines, l => l.Contains("went non-finite", StringComparison.Ordinal));
+
+        rb.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        t.Seconds(1f);
+        Assert.True(ball.Transform.Position.X > 1.5f, $"the ball is at {ball.Transform.Position}");
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+    }
 }
