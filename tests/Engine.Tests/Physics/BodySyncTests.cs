@@ -169,6 +169,22 @@ public class BodySyncTests
     }
 
     [Fact]
+    public void A_body_whose_collider_was_resized_still_goes_where_its_transform_is_put()
+    {
+        using var t = new TestRuntime();
+        P.Gravity = Vector3.Zero;
+        var ball = Build.Ball("ball", Vector3.Zero);
+        t.Frames(2);
+        ball.GetComponent<SphereCollider>()!.Radius = 1f;
+        t.Frames(2);
+        ball.Transform.Position = new Vector3(5, 0, 0);
+        t.Frames(2);
+        Near.Equal(new Vector3(5, 0, 0), ball.Transform.Position, 0.01f);
+        Assert.True(P.Raycast(new Vector3(5.8f, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("ball", hit.Collider.Name);
+    }
+
+    [Fact]
     public void A_sleeping_body_sleeps_on_when_something_enters_the_world_far_away()
     {
         using var t = new TestRuntime();
