@@ -105,6 +105,26 @@ public class ContactPointsTests
         Assert.InRange(Vector3.Distance(onBall.Point.Value, ballAtStrike), 0.1f, 0.45f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_bat_meeting_a_static_or_kinematic_box_is_heard_on_the_face_it_touched(bool kinematicBox)
+    {
+        using var t = new TestRuntime();
+        P.Gravity = Vector3.Zero;
+        var bat = Build.Box("bat", new Vector3(-3, 0.2f, 0.1f), new Vector3(0.5f, 0.4f, 0.4f));
+        bat.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var box = Build.Box("box", Vector3.Zero, Vector3.One);
+        if (kinematicBox) box.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var onBox = box.AddComponent<FirstBegin>();
+        for (int i = 0; i < 40 && onBox.Point == null; i++) { bat.Transform.Position += new Vector3(0.1f, 0, 0); t.Frames(1); }
+        Assert.NotNull(onBox.Point);
+        var at = onBox.Point.Value;
+        Assert.InRange(at.X, -0.6f, -0.4f);
+        Assert.InRange(at.Y, -0.3f, 0.5f);
+        Assert.InRange(at.Z, -0.3f, 0.5f);
+    }
+
     /// <summary>Every stay's other party and point count; the first contact's colliders.</summary>
     sealed class StayLines : Behaviour
     {

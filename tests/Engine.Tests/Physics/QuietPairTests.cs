@@ -138,9 +138,10 @@ public class QuietPairTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Each_of_many_quiet_balls_lifted_off_and_dropped_back_lands_again(bool floorFirst)
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Each_of_many_quiet_balls_lifted_off_and_dropped_back_lands_again(bool floorFirst, bool lastFirst)
     {
         using var t = new TestRuntime();
         P.World.AllowSleeping = false;
@@ -157,7 +158,7 @@ public class QuietPairTests
         if (!floorFirst) floor = Build.Floor();
         t.Seconds(0.5f);
         // One at a time, so the others stay quiet while each lifted one's pair ends and a new one begins.
-        foreach (var ball in balls)
+        foreach (var ball in lastFirst ? Enumerable.Reverse(balls) : balls)
         {
             ball.Transform.Position += new Vector3(0, 1.5f, 0);
             ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
