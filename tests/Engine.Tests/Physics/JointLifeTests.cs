@@ -111,4 +111,21 @@ public class JointLifeTests
         Assert.InRange(weight.Transform.Position.Y, 4.9f, 5.1f);
         Assert.Equal(hung, joint.CurrentForce, 0.5f);
     }
+
+    [Fact]
+    public void A_joint_that_gives_way_at_any_pull_holds_until_something_pulls()
+    {
+        using var t = new TestRuntime();
+        P.Gravity = Vector3.Zero;
+        var a = Build.Ball("a", Vector3.Zero);
+        var b = Build.Ball("b", new Vector3(1.2f, 0, 0));
+        var rec = a.AddComponent<Recorder>();
+        var joint = a.AddComponent<FixedJoint>(j => { j.ConnectedBody = b.GetComponent<Rigidbody>(); j.BreakForce = 0f; j.BreakTorque = 0f; });
+        t.Frames(10);
+        Assert.Empty(rec.Events);
+        Assert.False(joint.IsBroken);
+        b.GetComponent<Rigidbody>()!.AddForce(new Vector3(0.5f, 0, 0), ForceMode.VelocityChange);
+        t.Frames(3);
+        Assert.Equal(new[] { "break" }, rec.Events);
+    }
 }

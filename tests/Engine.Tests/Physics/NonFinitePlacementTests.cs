@@ -73,7 +73,10 @@ public class NonFinitePlacementTests
         using var log = Debug.Capture();
         if (qw != 0f) o.Transform.Rotation = new Quaternion(qx, qy, qz, qw);
         else o.Transform.Position = new Vector3(x, y, z);
-        t.Frames(3);
+        // Taken up by the very next step: the object is never drawn at a bad place.
+        t.Frames(1);
+        Assert.True(Finite(o.Transform.Position) && Finite(o.Transform.Rotation), $"at {o.Transform.Position}, {o.Transform.Rotation}");
+        t.Frames(2);
 
         Assert.Single(log.Lines, l => l.Contains("the body of ball went non-finite", StringComparison.Ordinal));
         Near.Equal(Vector3.Zero, o.Transform.Position, 0.01f);
