@@ -213,6 +213,36 @@ public class QuietPairTests
         Assert.Equal(1, giver.Given!.Stays);
         Assert.Equal(0, giver.Given.WithoutPoints);
     }
+
+    sealed class EndLog : Behaviour
+    {
+        public readonly List<string> Ends = new();
+        protected internal override void OnContactEnd(Collision c) => Ends.Add(c.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData("collider disabled")]
+    [InlineData("lifted")]
+    public void An_end_listener_added_in_the_frame_a_quiet_pair_is_broken_hears_it_end(string change)
+    {
+        using var t = new TestRuntime();
+        P.World.AllowSleeping = false;
+        var quiet = Resting("quiet", 0f, heardWhileStaying: false);
+        t.Seconds(0.5f);
+        // The ball heard nothing of its pair until now.
+        var ends = quiet.Ball.AddComponent<EndLog>();
+        switch (change)
+        {
+            case "collider disabled": quiet.Ball.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case "lifted":
+                quiet.Ball.GetComponent<Rigidbody>()!.UseGravity = false;
+                quiet.Ball.Transform.Position += new Vector3(0, 4, 0);
+                quiet.Ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+                break;
+        }
+        t.Frames(PhysicsWorld.ContactGraceSteps + 2);
+        Assert.Equal(new[] { "floor quiet" }, ends.Ends);
+    }
 }
 
 /// <summary>
