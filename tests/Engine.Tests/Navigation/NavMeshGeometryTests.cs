@@ -88,6 +88,8 @@ public class NavMeshGeometryTests
     [InlineData(30f, -0.9f, 2.9f, true)]
     [InlineData(30f, 0.9f, -2.9f, true)]
     [InlineData(30f, -0.9f, -2.9f, false)]
+    [InlineData(30f, 1.7f, 2.7f, false)]  // its far ends, well out to the side
+    [InlineData(30f, -1.7f, -2.7f, false)]
     public void A_turned_box_blocks_along_its_own_axes(float yaw, float x, float z, bool walkable)
     {
         var size = yaw == 45f ? new Vector3(1f, 2f, 1f) : new Vector3(0.5f, 2f, 6f);
@@ -146,6 +148,22 @@ public class NavMeshGeometryTests
         // Off the floor is never clear.
         Assert.False(corner.IsClearLine(Vector3.Zero, new Vector3(5.1f, 0f, 0f)));
         Assert.False(corner.IsClearLine(Vector3.Zero, new Vector3(0f, 0f, -5.1f)));
+        Assert.False(corner.IsClearLine(Vector3.Zero, new Vector3(0f, 0f, 5.1f)));
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.1f, -0.1f, -0.15f)]   // across the pillar's cell towards -x and -z
+    [InlineData(0.2f, 0.6f, -0.2f, -0.2f)]    // steeply across it towards -x
+    [InlineData(0.45f, -0.2f, -0.2f, 0.15f)]  // towards -x and +z
+    public void Lines_that_start_and_end_off_cell_centres_are_blocked_by_the_cells_they_cross(float ax, float az, float bx, float bz)
+    {
+        // The pillar is the cell from 0 to 0.25 on both axes.
+        var mesh = Pillars((20, 20));
+        var a = new Vector3(ax, 0f, az);
+        var b = new Vector3(bx, 0f, bz);
+        Assert.False(mesh.IsClearLine(a, b));
+        Assert.False(mesh.IsClearLine(b, a));
+        Assert.True(mesh.IsClearLine(a + new Vector3(0f, 0f, 1f), b + new Vector3(0f, 0f, 1f)));
     }
 
     [Theory]

@@ -293,6 +293,57 @@ public class NavigationAgentTests
         Assert.True(agent.CurrentPath.CornerCount >= 3);
     }
 
+    [Theory]
+    [InlineData(5f, false)]  // behind the wall, in view of the path's last turn: only the end moves
+    [InlineData(-3f, true)]  // asked afresh on the chaser's own side, in plain view: a straight path
+    public void A_target_planned_without_a_search_leaves_the_frame_s_search_to_an_agent_that_needs_one(float targetZ, bool afresh)
+    {
+        using var a = new Arena();
+        a.T.Runtime.GetSystem<NavigationSystem>().MaxPathSearchesPerFrame = 1;
+        var chaser = a.Agent(new Vector3(-5, 0, -5));
+        var other = a.Agent(new Vector3(1, 0, -5));
+        chaser.SetDestination(new Vector3(-5, 0, 5));
+        a.T.Frames(1);
+        Assert.True(chaser.CurrentPath.CornerCount >= 3);
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            if (afresh) chaser.ResetPath();
+            chaser.SetDestination(new Vector3(-5f + frame * 0.1f, 0, targetZ));
+            // Inside the wall: only a search plans it.
+            other.SetDestination(new Vector3(-4f + frame * 0.01f, 0, 0));
+            a.T.Frames(1);
+            Assert.False(chaser.pathPending);
+            Assert.False(other.pathPending, $"frame {frame}: the search went elsewhere");
+        }
+    }
+
+    [Fact]
+    public void A_target_moving_out_of_the_agent_s_view_on_its_last_leg_is_planned_around_what_hides_it()
+    {
+        // Round a pillar: on the last leg the target moves to the pillar's far side, in view of the turn already passed.
+        using var t = new TestRuntime();
+        NavMesh.Active = NavMesh.Bake(new NavMeshBuildSettings(), NavFloor.FromCenter(Vector3.Zero, 20, 20),
+            new[] { new NavObstacle(new Vector3(0, 1, 0), new Vector3(2, 2, 2)) });
+        var mesh = NavMesh.Active!;
+        var agent = new SceneObject("Agent").AddComponent<NavigationAgent>(x => x.Transform.Position = new Vector3(0.2f, 0, -6));
+        agent.SetDestination(new Vector3(-0.2f, 0, 6));
+        t.Frames(1);
+        int last = agent.CurrentPath.CornerCount - 1;
+        Assert.True(last >= 2);
+        for (int i = 0; i < 600 && agent.steeringTarget != agent.CurrentPath[last]; i++) t.Frames(1);
+        t.Frames(20);
+        var passed = agent.CurrentPath[last - 1];
+        var hidden = new Vector3(passed.X, 0, -passed.Z * 0.6f);
+        Assert.True(mesh.IsClearLine(passed, hidden));
+        Assert.False(mesh.IsClearLine(agent.Transform.Position, hidden));
+
+        agent.SetDestination(hidden);
+        t.Frames(1);
+        Assert.True(mesh.IsClearLine(agent.Transform.Position, agent.steeringTarget), "heading straight through the pillar");
+        t.Seconds(6f);
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, hidden), 0f, 0.01f);
+    }
+
     [Fact]
     public void An_agent_with_a_base_offset_stands_and_warps_that_high_above_the_mesh()
     {
@@ -399,6 +450,74 @@ public class NavigationAgentTests
         }
         Assert.True(left <= 1e-3f, $"{way}: {left} still to go");
         Assert.InRange(most, speed * frameTime * 0.99f, speed * frameTime * 1.0001f);
+    }
+
+    [Fact]
+    public void The_stopping_distance_is_measured_along_the_path_not_straight_to_the_end()
+    {
+        // Three units apart through the wall, some sixteen round its end.
+        using var a = new Arena();
+        var agent = a.Agent(new Vector3(0, 0, -1.5f), x => x.stoppingDistance = 3.5f);
+        agent.SetDestination(new Vector3(0, 0, 1.5f));
+        a.T.Seconds(10f);
+        Assert.True(agent.Transform.Position.Z > 0f, $"stayed at {agent.Transform.Position}");
+        Assert.InRange(agent.remainingDistance, 3.49f, 3.51f);
+    }
+
+    [Fact]
+    public void After_a_search_an_agent_wants_to_go_to_its_next_turn_at_once()
+    {
+        using var a = new Arena();
+        var agent = a.Agent(new Vector3(-5, 0, -5));
+        agent.SetDestination(new Vector3(-5, 0, 5));
+        a.T.Frames(1);
+        Assert.True(agent.CurrentPath.CornerCount >= 3);
+        var toTurn = Vector3.Normalize(agent.steeringTarget - agent.Transform.Position);
+        Assert.Equal(agent.speed, agent.desiredVelocity.Length(), 3);
+        Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(agent.desiredVelocity), toTurn), 3);
+    }
+
+    [Fact]
+    public void An_agent_knocked_off_the_mesh_neither_walks_nor_turns_until_it_is_back()
+    {
+        using var a = new Arena(wall: false);
+        var agent = a.Agent(new Vector3(0, 0, -8));
+        agent.SetDestination(new Vector3(0, 0, 8));
+        a.T.Seconds(1f);
+        var away = new Vector3(0, 0, 40);
+        agent.Transform.Position = away;
+        agent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var spun = agent.Transform.Rotation;
+        a.T.Frames(20);
+        Assert.False(agent.isOnNavMesh);
+        Assert.Equal(away, agent.Transform.Position);
+        Assert.Equal(spun, agent.Transform.Rotation);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+
+        // Back on the mesh it takes up its destination again.
+        agent.Transform.Position = new Vector3(0, 0, -2);
+        a.T.Seconds(1f);
+        Assert.True(agent.isOnNavMesh);
+        Assert.True(agent.Transform.Position.Z > -1f);
+    }
+
+    [Fact]
+    public void When_the_mesh_is_baked_again_an_agent_on_its_way_plans_afresh()
+    {
+        // At first the wall is open at its east end; baked again, the east end is shut and a gap opens in the west.
+        using var a = new Arena();
+        var agent = a.Agent(new Vector3(-5, 0, -5));
+        agent.SetDestination(new Vector3(-5, 0, 5));
+        a.T.Frames(5);
+        Assert.Contains(agent.CurrentPath.Corners.ToArray(), c => c.X > 6f);
+        NavMesh.Active = NavMesh.Bake(new NavMeshBuildSettings(), NavFloor.FromCenter(Vector3.Zero, 20, 20), new[]
+        {
+            new NavObstacle(new Vector3(2, 1, 0), new Vector3(16, 2, 1)),
+        });
+        a.T.Frames(1);
+        Assert.DoesNotContain(agent.CurrentPath.Corners.ToArray(), c => c.X > 0f);
+        a.T.Seconds(6f);
+        Assert.InRange(agent.remainingDistance, 0f, 0.01f);
     }
 
     [Fact]
