@@ -345,6 +345,21 @@ public class NavigationAgentTests
     }
 
     [Fact]
+    public void Asking_again_for_the_destination_it_is_on_its_way_to_keeps_the_path_and_costs_no_search()
+    {
+        using var a = new Arena();
+        var agent = a.Agent(new Vector3(-5, 0, -5));
+        agent.SetDestination(new Vector3(-5, 0, 5));
+        a.T.Frames(10);
+        var before = agent.CurrentPath.Corners.ToArray();
+        a.T.Runtime.GetSystem<NavigationSystem>().MaxPathSearchesPerFrame = 0;
+        Assert.True(agent.SetDestination(new Vector3(-5, 0, 5)));
+        Assert.False(agent.pathPending);
+        a.T.Frames(1);
+        Assert.Equal(before, agent.CurrentPath.Corners.ToArray());
+    }
+
+    [Fact]
     public void An_agent_with_a_base_offset_stands_and_warps_that_high_above_the_mesh()
     {
         using var a = new Arena(wall: false);
@@ -493,6 +508,7 @@ public class NavigationAgentTests
         Assert.Equal(away, agent.Transform.Position);
         Assert.Equal(spun, agent.Transform.Rotation);
         Assert.Equal(Vector3.Zero, agent.velocity);
+        Assert.Equal(Vector3.Zero, agent.desiredVelocity);
 
         // Back on the mesh it takes up its destination again.
         agent.Transform.Position = new Vector3(0, 0, -2);
