@@ -352,13 +352,8 @@ public sealed partial class PhysicsWorld
             if (Judge(p))
             {
                 // Stay is for pairs touching this step: a resting pair whose bodies sleep stays quiet, set aside.
-                if (!p.Begun) { p.Begun = true; DeliverContact(p, Phase.Begin); }
-                else if (p.SeenNow)
-                {
-                    // A quiet pair's touch brought no points: one that someone started to hear since takes them now.
-                    if (p.FilledStep != stepIndex && Heard(p, ContactListeners.ContactStay)) FillFromArbiter(p);
-                    DeliverContact(p, Phase.Stay);
-                }
+                if (!p.Begun) { p.Begun = true; TakePoints(p, ContactListeners.ContactBegin); DeliverContact(p, Phase.Begin); }
+                else if (p.SeenNow) { TakePoints(p, ContactListeners.ContactStay); DeliverContact(p, Phase.Stay); }
                 else if (!p.ForceEnd && Asleep(p.A) && Asleep(p.B)) { SetAside(p); continue; }
                 activeContacts.Move(i, w++);
                 // The moments just raised may have added listeners or changed layers.
@@ -404,6 +399,15 @@ public sealed partial class PhysicsWorld
         if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
         FillContacts(p, ref cd, firstIsA);
         p.FilledStep = stepIndex;
+    }
+
+    /// <summary>
+    /// Points for a moment someone hears that the step's touch did not record: a quiet pair's, or one heard only since
+    /// an earlier moment of this judging added its listener.
+    /// </summary>
+    void TakePoints(Pair p, int bit)
+    {
+        if (p.FilledStep != stepIndex && Heard(p, bit)) FillFromArbiter(p);
     }
 
     static bool Heard(Pair p, int bit)

@@ -125,6 +125,49 @@ public class ContactPointsTests
         Assert.InRange(at.Z, -0.3f, 0.5f);
     }
 
+    sealed class BeginPoints : Behaviour
+    {
+        public int Begins = -1, Points = -1;
+        protected internal override void OnContactBegin(Collision c) { Begins = Begins < 0 ? 1 : Begins + 1; Points = c.ContactCount; }
+    }
+
+    /// <summary>
+    /// From its own pair's stay, puts a begin listener on the target in the step after the target came down to the
+    /// floor: the step whose touch test first finds it touching.
+    /// </summary>
+    sealed class GivesOnArrival : Behaviour
+    {
+        public SceneObject? Target;
+        public BeginPoints? Given;
+        float lastY = float.MaxValue;
+        protected internal override void OnContactStay(Collision c)
+        {
+            if (Target == null) return;
+            bool wasDown = lastY <= 0.52f;
+            lastY = Target.Transform.Position.Y;
+            if (!wasDown) return;
+            Given = Target.AddComponent<BeginPoints>();
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void A_begin_listener_put_on_a_landing_body_from_an_older_pairs_moment_hears_the_landing_with_points()
+    {
+        using var t = new TestRuntime();
+        P.World.AllowSleeping = false;
+        Build.Floor();
+        var watcher = Build.Ball("watcher", new Vector3(-3, 0.5f, 0));
+        var giver = watcher.AddComponent<GivesOnArrival>();
+        t.Frames(10);
+        var lander = Build.Ball("lander", new Vector3(3, 1.5f, 0));
+        giver.Target = lander;
+        t.Seconds(1f);
+        Assert.NotNull(giver.Given);
+        Assert.Equal(1, giver.Given!.Begins);
+        Assert.Equal(1, giver.Given.Points);
+    }
+
     /// <summary>Every stay's other party and point count; the first contact's colliders.</summary>
     sealed class StayLines : Behaviour
     {
