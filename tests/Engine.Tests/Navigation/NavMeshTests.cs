@@ -114,10 +114,70 @@ public class NavMeshTests
         Assert.True(planned > 20);
     }
 
+    // The shortest way over the mesh's cells, cell centre to cell centre, by eight-way steps that cut no blocked corner.
+    static float ShortestOverCells(NavMesh mesh, Vector3 from, Vector3 to)
+    {
+        int w = mesh.Width, start = mesh.CellZ(from.Z) * w + mesh.CellX(from.X), goal = mesh.CellZ(to.Z) * w + mesh.CellX(to.X);
+        var best = new float[w * mesh.Depth];
+        Array.Fill(best, float.PositiveInfinity);
+        var open = new PriorityQueue<int, float>();
+        best[start] = 0f;
+        open.Enqueue(start, 0f);
+        while (open.TryDequeue(out int cell, out float d))
+        {
+            if (cell == goal) return d * mesh.CellSize;
+            if (d > best[cell]) continue;
+            int cx = cell % w, cz = cell / w;
+            for (int oz = -1; oz <= 1; oz++)
+                for (int ox = -1; ox <= 1; ox++)
+                {
+                    if ((ox == 0 && oz == 0) || !mesh.IsWalkableCell(cx + ox, cz + oz)) continue;
+                    if (ox != 0 && oz != 0 && (!mesh.IsWalkableCell(cx + ox, cz) || !mesh.IsWalkableCell(cx, cz + oz))) continue;
+                    float nd = d + (ox != 0 && oz != 0 ? MathF.Sqrt(2f) : 1f);
+                    int next = (cz + oz) * w + cx + ox;
+                    if (nd < best[next]) { best[next] = nd; open.Enqueue(next, nd); }
+                }
+        }
+        return float.PositiveInfinity;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void No_smoothed_path_in_a_random_field_is_longer_than_the_shortest_way_over_the_cells(int seed)
+    {
+        var random = new Random(seed);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        var obstacles = new NavObstacle[25];
+        for (int i = 0; i < obstacles.Length; i++)
+            obstacles[i] = new NavObstacle(new Vector3(R(-12, 12), 1, R(-18, 18)), new Vector3(R(0.5f, 5), 2, R(0.5f, 5)), R(0, 90));
+        var mesh = NavMesh.Bake(Settings, NavFloor.FromCenter(Vector3.Zero, 30, 40), obstacles);
+        var path = new NavMeshPath();
+        // From a point to its cell centre and back: at most half a cell's diagonal at either end.
+        float ends = MathF.Sqrt(2f) * mesh.CellSize;
+        for (int trial = 0; trial < 60; trial++)
+        {
+            var from = new Vector3(R(-14, 14), 0, R(-19, 19));
+            var to = new Vector3(R(-14, 14), 0, R(-19, 19));
+            if (!mesh.IsWalkable(from) || !mesh.IsWalkable(to)) continue;
+            float cells = ShortestOverCells(mesh, from, to);
+            if (float.IsPositiveInfinity(cells)) continue;
+            Assert.True(mesh.FindPath(from, to, NavMesh.AllAreas, path));
+            Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+            float length = 0f;
+            for (int i = 1; i < path.CornerCount; i++) length += Vector3.Distance(path[i - 1], path[i]);
+            Assert.True(length <= cells + ends, $"seed {seed}, trial {trial}: {length} against {cells} over the cells");
+        }
+    }
+
     [Theory]
     [InlineData(-5f, -5f, -5f, 5f)]
     [InlineData(-9f, -2f, -9f, 2f)]
     [InlineData(0f, -8f, -8f, 1.5f)]
+    [InlineData(-5f, -5f, -4.75f, 5f)]  // an odd number of cells apart: not reached by diagonal steps alone
+    [InlineData(2f, -3f, 2f, 4.25f)]
     public void A_path_round_the_wall_end_is_within_three_percent_of_the_shortest_way(float fromX, float fromZ, float toX, float toZ)
     {
         var mesh = WallWithGap();
@@ -125,6 +185,8 @@ public class NavMeshTests
         var to = new Vector3(toX, 0, toZ);
         var path = new NavMeshPath();
         Assert.True(mesh.FindPath(from, to, NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.Equal(to, path[path.CornerCount - 1]);
         float length = 0f;
         for (int i = 1; i < path.CornerCount; i++) length += Vector3.Distance(path[i - 1], path[i]);
         // The shortest way passes the two corners of the wall end, grown by the radius: (6.5, ±1).
