@@ -11,6 +11,7 @@ public class BoundEventArityTests
         public void Take(string s) => Calls.Add("take " + s);
         public void Ping() => Calls.Add("ping");
         // Taking object forces the call through reflection, not a typed delegate.
+        public void Pair(object a, object b) => Calls.Add($"pair {a} {b}");
         public void Loose(object a, object b, object c) => Calls.Add($"loose {a} {b} {c}");
         public void Looser(object a, object b, object c, object d) => Calls.Add($"looser {a} {b} {c} {d}");
     }
@@ -31,6 +32,15 @@ public class BoundEventArityTests
         Assert.Equal(new[] { "three 1 2.5 z", "loose 1 2.5 z", "take k", "ping" }, x.Calls);
         Assert.Equal(new[] { "runtime 1 2.5 z" }, heard);
         Assert.Equal(1, ev.RuntimeCallbackCount);
+    }
+
+    [Fact]
+    public void A_two_argument_event_reaches_an_operation_that_takes_objects()
+    {
+        using var t = new TestRuntime();
+        var x = new SceneObject("x").AddComponent<Target>();
+        new BoundEvent<int, float>().Bind(x, nameof(Target.Pair)).Invoke(3, 0.5f);
+        Assert.Equal(new[] { "pair 3 0.5" }, x.Calls);
     }
 
     [Fact]
