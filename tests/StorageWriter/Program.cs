@@ -8,6 +8,8 @@ using Engine.Storage;
 //   StorageWriter DIR STEP N       stop at the N-th time any write reaches STEP
 if (args.Length is not (1 or 3)) { Console.Error.WriteLine("usage: StorageWriter DIR [STEP N]"); return 2; }
 Debug.ConsoleEnabled = false;
+// The parent holds our input open; its end means the test host is gone, so stop rather than write for ever.
+new Thread(() => { while (Console.In.Read() >= 0) { } Environment.Exit(4); }) { IsBackground = true }.Start();
 string folder = args[0];
 using var held = DataFolderLock.Acquire(folder, out bool inUse, out string problem);
 if (held == null) { Console.Error.WriteLine(inUse ? "in use" : problem); return 3; }

@@ -56,7 +56,7 @@ public class KillTests
     /// <summary>Starts the writer, waits for <paramref name="until"/> on its output (and then <paramref name="delayMs"/>), kills it; returns the line waited for.</summary>
     static string KillOnce(string folder, Dictionary<string, int> acked, string stopAt, string until, int delayMs = 0)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(WriterDll());
         psi.ArgumentList.Add(folder);
         foreach (var a in stopAt.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
